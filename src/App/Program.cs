@@ -1,0 +1,6 @@
+namespace SupplyLine.App;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

@@ -1,0 +1,75 @@
+namespace Engine;
+
+public enum LogLevel { Information, Warning, Error }
+
+/// <summary>Where log lines end up; the app plugs in its file and console writer.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message, Exception? exception);
+}
+
+/// <summary>The engine's log. Safe from any thread; sinks must be thread-safe.</summary>
+public static class Log
+{
+    private static ILogSink _sink = new ConsoleLogSink();
+    private static long _exceptions;
+
+    /// <summary>Exceptions the engine caught on behalf of a component and logged.</summary>
+    public static long ExceptionCount => Interlocked.Read(ref _exceptions);
+
+    /// <summary>Raised for every line, on the writing thread; tests use it to read what was logged.</summary>
+    public static event Action<LogLevel, string>? Written;
+
+    public static void SetSink(ILogSink sink) => _sink = sink;
+
+    public static void Info(string message) => Write(LogLevel.Information, message, null);
+    public static void Warning(string message) => Write(LogLevel.Warning, message, null);
+    public static void Error(string message, Exception? exception = null) => Write(LogLevel.Error, message, exception);
+
+    /// <summary>An exception caught while running game code; counted for the run report.</summary>
+    public static void Exception(Exception exception, string context)
+    {
+        Interlocked.Increment(ref _exceptions);
+        Write(LogLevel.Error, $"{context}: {exception.GetType().Name}: {exception.Message}", exception);
+    }
+
+    private static void Write(LogLevel level, string message, Exception? exception)
+    {
+        try
+        {
+            _sink.Write(level, message, exception);
+        }
+        catch
+        {
+            // A broken sink must never take the game down with it.
+        }
+        Written?.Invoke(level, message);
+    }
+
+    internal static void ResetCounters() => Interlocked.Exchange(ref _exceptions, 0);
+}
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    private readonly object _gate = new();
+
+    public void Write(LogLevel level, string message, Exception? exception)
+    {
+        var prefix = level switch
+        {
+            LogLevel.Warning => "WRN",
+            LogLevel.Error => "ERR",
+            _ => "INF",
+        };
+        lock (_gate)
+        {
+            Console.Error.WriteLine($"[{prefix}] {message}");
+        }
+    }
+}
+
+/// <summary>Drops everything: the default for tests that do not read the log.</summary>
+public sealed class NullLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message, Exception? exception) { }
+}

@@ -1,0 +1,440 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// One running engine: its objects, scenes, systems and the frame step. The host owns it; game code
+/// reaches it through the static facades (Time, SceneManager, Resources, GameObject.Find...).
+/// Only one world is current at a time, which is how tests reset every static in one place.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static World? _current;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<GameObject> _building = new();
+    private readonly List<(GameObject Target, float Due)> _delayedDestroy = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private int _buildDepth;
+    private bool _structureDirty;
+
+    public World(int seed = 1)
+    {
+        if (_current is not null)
+        {
+            _current.Dispose();
+        }
+        _current = this;
+        Time.Reset();
+        Rng.Init(seed);
+        Screen.Reset();
+        Log.ResetCounters();
+        Scenes = new SceneManagerCore(this);
+        Resources = new ResourceRegistry();
+        Routines = new RoutineRunner();
+        Invoker = new Invoker();
+        Input = new InputState();
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Tweens = new TweenRunner();
+        Animation = new AnimationSystem();
+        Ui = new UiSystem(this);
+        Rendering = new RenderRegistry();
+    }
+
+    public static World Current => _current ?? throw new InvalidOperationException("No engine world is running.");
+    public static bool HasCurrent => _current is not null;
+
+    /// <summary>Reset hooks for the game's static hubs, run when a world ends.</summary>
+    public static event Action? Resetting;
+
+    public SceneManagerCore Scenes { get; }
+    public ResourceRegistry Resources { get; }
+    public RoutineRunner Routines { get; }
+    public Invoker Invoker { get; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
+    public TweenRunner Tweens { get; }
+    public AnimationSystem Animation { get; }
+    public UiSystem Ui { get; }
+    public RenderRegistry Rendering { get; }
+
+    public int ObjectCount => _objects.Count;
+    public int ComponentCount => _components.Count;
+    public bool IsPaused { get; private set; }
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Advances the world by one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Step(float unscaledDelta)
+    {
+        Time.Advance(unscaledDelta);
+        Scenes.Step();
+        Resources.Step();
+        Ui.ProcessInput();
+        StartPending();
+        UpdateAll(late: false);
+        Routines.Step(endOfFrame: false);
+        Invoker.Step();
+        Tweens.Step();
+        Navigation.Step();
+        Animation.Step();
+        Physics.Step();
+        UpdateAll(late: true);
+        Routines.Step(endOfFrame: true);
+        FlushDestroyed();
+        Input.EndFrame();
+    }
+
+    public void SetApplicationPause(bool paused)
+    {
+        IsPaused = paused;
+        Broadcast(paused, static (c, p) => c.OnApplicationPause(p), "OnApplicationPause");
+    }
+
+    public void SetApplicationFocus(bool focused)
+    {
+        HasFocus = focused;
+        Broadcast(focused, static (c, f) => c.OnApplicationFocus(f), "OnApplicationFocus");
+    }
+
+    public void Quit() => Broadcast(true, static (c, _) => c.OnApplicationQuit(), "OnApplicationQuit");
+
+    public void Dispose()
+    {
+        if (_current != this)
+        {
+            return;
+        }
+        try
+        {
+            Resetting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Resetting statics");
+        }
+        _current = null;
+    }
+
+    // ---- Registration and life calls ----
+
+    internal void Register(GameObject go)
+    {
+        _objects.Add(go);
+        if (_buildDepth > 0)
+        {
+            go.IsBeingBuilt = true;
+            _building.Add(go);
+        }
+    }
+
+    internal void Register(Component component)
+    {
+        component.UpdateIndex = _components.Count;
+        _components.Add(component);
+    }
+
+    internal void BeginBuild() => _buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0)
+        {
+            return;
+        }
+        // Objects get their life calls in creation order, once every object of the build exists.
+        for (var i = 0; i < _building.Count; i++)
+        {
+            _building[i].FinishBuild();
+        }
+        _building.Clear();
+    }
+
+    internal void Call(Component c, Action<Component> call, string what)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{what} of {c.GetType().Name} on '{c.gameObject.name}'");
+        }
+    }
+
+    internal void NotifyActivityChanged(GameObject go) => Physics.OnActivityChanged(go);
+
+    private void Broadcast<T>(T arg, Action<Component, T> call, string what)
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.isActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                call(c, arg);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{what} of {c.GetType().Name} on '{c.gameObject.name}'");
+            }
+        }
+    }
+
+    private void StartPending()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Stage == LifeStage.Awoken && c.isActiveAndEnabled)
+            {
+                c.Stage = LifeStage.Started;
+                try
+                {
+                    c.Start();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Start of {c.GetType().Name} on '{c.gameObject.name}'");
+                }
+            }
+        }
+    }
+
+    private void UpdateAll(bool late)
+    {
+        // Components added during this pass wait for the next frame (and their Start).
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Stage != LifeStage.Started || !c.isActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                if (late)
+                {
+                    c.LateUpdate();
+                }
+                else
+                {
+                    c.Update();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{(late ? "LateUpdate" : "Update")} of {c.GetType().Name} on '{c.gameObject.name}'");
+            }
+        }
+    }
+
+    // ---- Destruction ----
+
+    internal void QueueDestroy(GameObject target, float delay)
+    {
+        if (delay > 0f)
+        {
+            _delayedDestroy.Add((target, Time.time + delay));
+            return;
+        }
+        if (!target.DestroyQueued)
+        {
+            target.DestroyQueued = true;
+            _destroyQueue.Add(target);
+        }
+    }
+
+    internal void QueueDestroy(Component target)
+    {
+        if (target.Stage < LifeStage.Destroying)
+        {
+            _componentDestroyQueue.Add(target);
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        for (var i = 0; i < _delayedDestroy.Count; i++)
+        {
+            var (target, due) = _delayedDestroy[i];
+            if (Time.time >= due - 1e-6f)
+            {
+                _delayedDestroy.RemoveAt(i--);
+                QueueDestroy(target, 0f);
+            }
+        }
+        // Destroying may queue more (OnDestroy destroying others); those go in this same flush.
+        for (var i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            DestroyComponentNow(_componentDestroyQueue[i]);
+        }
+        _componentDestroyQueue.Clear();
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+        _destroyQueue.Clear();
+        if (_structureDirty)
+        {
+            _structureDirty = false;
+            _objects.RemoveAll(static o => !o.IsAlive);
+            _components.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
+            for (var i = 0; i < _components.Count; i++)
+            {
+                _components[i].UpdateIndex = i;
+            }
+        }
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (!go.IsAlive)
+        {
+            return;
+        }
+        // OnDisable goes through the whole subtree first (via the activity change), then OnDestroy.
+        var components = go.Components;
+        go.IsAlive = false;
+        go.RefreshHierarchy();
+        var children = go.transform.children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            DestroyNow(children[i].gameObject);
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            FinishComponent(components[i]);
+        }
+        go.transform.SetParentForDestroy();
+        _structureDirty = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Stage >= LifeStage.Destroying)
+        {
+            return;
+        }
+        var wasAwoken = c.Stage >= LifeStage.Awoken;
+        c.Stage = LifeStage.Destroying;
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Call(c, static x => x.OnDisable(), "OnDisable");
+        }
+        Routines.StopAll(c);
+        if (wasAwoken)
+        {
+            Call(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+        c.Stage = LifeStage.Destroyed;
+        c.gameObject.RemoveComponent(c);
+        _structureDirty = true;
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.Stage >= LifeStage.Destroyed)
+        {
+            return;
+        }
+        var wasAwoken = c.Stage >= LifeStage.Awoken;
+        c.Stage = LifeStage.Destroying;
+        Routines.StopAll(c);
+        if (wasAwoken)
+        {
+            Call(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+        c.Stage = LifeStage.Destroyed;
+    }
+
+    internal void DestroySceneNow(Scene scene)
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.IsAlive && go.transform.parent is null && go.scene == scene)
+            {
+                DestroyNow(go);
+            }
+        }
+        FlushDestroyed();
+    }
+
+    // ---- Lookups ----
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (var go in _objects)
+        {
+            if (go.IsAlive && go.activeInHierarchy && go.name == name)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    public GameObject? FindByTag(string tag)
+    {
+        foreach (var go in _objects)
+        {
+            if (go.IsAlive && go.activeInHierarchy && go.tag == tag)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    public GameObject[] FindAllByTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in _objects)
+        {
+            if (go.IsAlive && go.activeInHierarchy && go.tag == tag)
+            {
+                list.Add(go);
+            }
+        }
+        return list.ToArray();
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T match && c.IsAlive && (includeInactive || c.isActiveAndEnabled))
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T match && c.IsAlive && (includeInactive || c.isActiveAndEnabled))
+            {
+                list.Add(match);
+            }
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Every live object, for tools and the renderer's scenery pass.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+}

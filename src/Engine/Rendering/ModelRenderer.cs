@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>
+/// Draws a model at its object's transform. Static renderers never move: the backend merges them into
+/// scenery once (and again only when the set of static renderers changes).
+/// </summary>
+public sealed class ModelRenderer : Component
+{
+    public Model? model { get; set; }
+
+    /// <summary>Merged into the scenery batch; set before the object is enabled.</summary>
+    public bool isStatic { get; set; }
+
+    /// <summary>Radius of the soft blob shadow under the object; 0 for none.</summary>
+    public float shadowRadius { get; set; }
+
+    /// <summary>Multiplies every part's colour (flash, fade); white is none.</summary>
+    public Color32 tint { get; set; } = Color32.White;
+
+    protected internal override void OnEnable() => World.Current.Rendering.Add(this);
+    protected internal override void OnDisable() => World.Current.Rendering.Remove(this);
+}
