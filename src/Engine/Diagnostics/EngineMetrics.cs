@@ -1,0 +1,29 @@
+using System.Diagnostics.Metrics;
+
+namespace Engine;
+
+/// <summary>
+/// The one Meter every counter of the game lives on, so a report or dotnet-counters sees them all.
+/// </summary>
+public static class EngineMetrics
+{
+    public const string MeterName = "SupplyLine";
+
+    public static readonly Meter Meter = new(MeterName, "1.0");
+
+    private static readonly Dictionary<string, Counter<long>> Counters = new(StringComparer.Ordinal);
+
+    /// <summary>The counter of that name, created once; counters are monotonic totals.</summary>
+    public static Counter<long> Counter(string name)
+    {
+        lock (Counters)
+        {
+            if (!Counters.TryGetValue(name, out var counter))
+            {
+                counter = Meter.CreateCounter<long>(name);
+                Counters[name] = counter;
+            }
+            return counter;
+        }
+    }
+}
