@@ -50,7 +50,7 @@ public class StartupBenchmarks
     private void Job() => _sink++;
 }
 
-/// <summary>From a new world to GameLoopState, headless, with the readiness check answering at once.</summary>
+/// <summary>From a new world to GameLoopState, headless, with the readiness check already settled.</summary>
 [MemoryDiagnoser]
 public class ColdStartBenchmarks
 {
@@ -78,6 +78,6 @@ public class ColdStartBenchmarks
 
     private sealed class ReadyAtOnce : IReadinessCheck
     {
-        public Task<DependencyStatus> CheckDependenciesAsync() => Task.Run(() => DependencyStatus.Available);
+        public Task<DependencyStatus> CheckDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
     }
 }
