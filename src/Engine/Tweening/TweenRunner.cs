@@ -8,6 +8,9 @@ namespace Engine;
 /// </summary>
 public sealed class TweenRunner
 {
+    // Sixty steps of 1/60 s add up to a hair under one second in floats; a tween of 1 s ends on that frame.
+    private const float EndTolerance = 1e-5f;
+
     private readonly List<TweenCore> _active = new();
     private readonly Stack<TweenCore> _free = new();
     private int _nextId;
@@ -98,11 +101,11 @@ public sealed class TweenRunner
             core.Elapsed += dt;
             // A long frame may cross several cycle ends; each is taken in turn so the cycle count stays true.
             var guard = 0;
-            while (core.Elapsed >= core.Duration && guard++ < 10_000)
+            while (core.Elapsed >= core.Duration - EndTolerance && guard++ < 10_000)
             {
                 if (core.Loops == -1 || core.LoopsDone + 1 < core.Loops)
                 {
-                    core.Elapsed -= core.Duration;
+                    core.Elapsed = MathF.Max(0f, core.Elapsed - core.Duration);
                     core.ShiftForNextCycle();
                     core.LoopsDone++;
                 }
