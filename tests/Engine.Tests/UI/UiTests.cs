@@ -122,8 +122,10 @@ public sealed class UiTests : IDisposable
 
         Assert.Equal(0, count);
         Assert.Equal(lockedBy != "inactive", _host.World.Ui.PressConsumed);
-        Assert.Equal(lockedBy == "inactive" ? SelectionState.Normal : SelectionState.Disabled,
-            lockedBy == "inactive" ? SelectionState.Normal : button.currentState);
+        if (lockedBy != "inactive")
+        {
+            Assert.Equal(SelectionState.Disabled, button.currentState);
+        }
     }
 
     [Fact]
