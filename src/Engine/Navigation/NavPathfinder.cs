@@ -16,6 +16,10 @@ internal sealed class NavPathfinder
     private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     private readonly NavGrid _grid;
+    // Search state lives on a copy of the grid with a blocked border, so neighbours need no range checks.
+    private readonly int _pw;
+    private readonly bool[] _open;
+    private readonly int[] _offsets = new int[8];
     private readonly float[] _g;
     private readonly int[] _parent;
     private readonly int[] _seen;
@@ -29,7 +33,20 @@ internal sealed class NavPathfinder
     public NavPathfinder(NavGrid grid)
     {
         _grid = grid;
-        var n = grid.cellCount;
+        _pw = grid.width + 2;
+        var n = _pw * (grid.height + 2);
+        _open = new bool[n];
+        for (var z = 0; z < grid.height; z++)
+        {
+            for (var x = 0; x < grid.width; x++)
+            {
+                _open[Pad(x, z)] = grid.IsWalkable(x, z);
+            }
+        }
+        for (var k = 0; k < 8; k++)
+        {
+            _offsets[k] = StepZ[k] * _pw + StepX[k];
+        }
         _g = new float[n];
         _parent = new int[n];
         _seen = new int[n];
@@ -51,15 +68,15 @@ internal sealed class NavPathfinder
         var y = from.Y;
         to.Y = y;
         var (sx, sz) = grid.CellOf(from);
-        var start = sz * grid.width + sx;
-        if (!grid.IsWalkable(start) && !TryNearestWalkable(from, out start))
+        var start = Pad(sx, sz);
+        if (!_open[start] && !TryNearestWalkable(from, out start))
         {
             return NavPathStatus.Invalid;
         }
         var startPoint = grid.IsWalkable(from) ? from : Center(start, y);
 
         var (gx, gz) = grid.CellOf(to);
-        var goal = gz * grid.width + gx;
+        var goal = Pad(gx, gz);
         var endPoint = to;
         if (!grid.IsWalkable(to))
         {
@@ -87,7 +104,7 @@ internal sealed class NavPathfinder
         {
             endPoint = Center(best, y);
         }
-        var count = Trace(start, last);
+        var count = KeepTurns(Trace(start, last));
         // Pull the path tight: from each corner go straight to the farthest cell still in sight.
         var anchor = startPoint;
         var i = 0;
@@ -120,13 +137,15 @@ internal sealed class NavPathfinder
     private Vector3 PointAt(int index, int count, Vector3 endPoint, float y) =>
         index == count - 1 ? endPoint : Center(_cells[index], y);
 
-    private Vector3 Center(int cell, float y) => _grid.CellCenter(cell % _grid.width, cell / _grid.width, y);
+    private Vector3 Center(int cell, float y) => _grid.CellCenter(cell % _pw - 1, cell / _pw - 1, y);
+
+    private int Pad(int x, int z) => (z + 1) * _pw + x + 1;
 
     /// <summary>A* from start to goal; when the goal is not reached, <paramref name="best"/> is the closest cell reached.</summary>
     private bool Search(int start, int goal, out int best)
     {
-        var grid = _grid;
-        var w = grid.width;
+        var w = _pw;
+        var open = _open;
         var gen = NextGeneration();
         var goalX = goal % w;
         var goalZ = goal / w;
@@ -165,17 +184,15 @@ internal sealed class NavPathfinder
             var g = _g[node];
             for (var k = 0; k < 8; k++)
             {
-                var nx = x + StepX[k];
-                var nz = z + StepZ[k];
-                if (!grid.IsWalkable(nx, nz))
+                var next = node + _offsets[k];
+                if (!open[next])
                 {
                     continue;
                 }
-                if (k >= 4 && (!grid.IsWalkable(nx, z) || !grid.IsWalkable(x, nz)))
+                if (k >= 4 && (!open[node + StepX[k]] || !open[node + StepZ[k] * w]))
                 {
                     continue;
                 }
-                var next = nz * w + nx;
                 if (_closed[next] == gen)
                 {
                     continue;
@@ -189,11 +206,33 @@ internal sealed class NavPathfinder
                 _g[next] = ng;
                 _parent[next] = node;
                 // Ties favour cells nearer the goal, which keeps open lists short on open ground.
-                Push(next, ng + Heuristic(nx, nz, goalX, goalZ) * 1.0001f);
+                Push(next, ng + Heuristic(x + StepX[k], z + StepZ[k], goalX, goalZ) * 1.0001f);
             }
         }
         LastExpansions = expansions;
         return false;
+    }
+
+    /// <summary>
+    /// Drops the cells in the middle of straight runs: a tight path can only bend where the cell path turns,
+    /// so line-of-sight tests need only try those.
+    /// </summary>
+    private int KeepTurns(int count)
+    {
+        if (count <= 2)
+        {
+            return count;
+        }
+        var kept = 1;
+        for (var i = 1; i < count - 1; i++)
+        {
+            if (_cells[i] - _cells[i - 1] != _cells[i + 1] - _cells[i])
+            {
+                _cells[kept++] = _cells[i];
+            }
+        }
+        _cells[kept++] = _cells[count - 1];
+        return kept;
     }
 
     /// <summary>Writes the cells from start to end into _cells; returns their number.</summary>
@@ -311,7 +350,7 @@ internal sealed class NavPathfinder
                     if (d < bestD)
                     {
                         bestD = d;
-                        cell = z * grid.width + x;
+                        cell = Pad(x, z);
                     }
                 }
             }
