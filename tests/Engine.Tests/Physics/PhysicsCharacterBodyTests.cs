@@ -86,6 +86,7 @@ public sealed class PhysicsCharacterBodyTests : IDisposable
         "box not marked static",
         "static trigger box",
         "static floor below the body",
+        "static slab reaching a little above the body's feet",
         "static box on the body's own object",
     };
 
@@ -104,6 +105,10 @@ public sealed class PhysicsCharacterBodyTests : IDisposable
                 break;
             case "static floor below the body":
                 Box("floor", new Vector3(0f, -0.05f, 0f), new Vector3(100f, 0.1f, 100f), isStatic: true);
+                break;
+            case "static slab reaching a little above the body's feet":
+                // The body spans y 1..3; the slab's top is at 1.2.
+                Box("slab", new Vector3(0f, 0.6f, 0f), new Vector3(100f, 1.2f, 100f), isStatic: true);
                 break;
             case "static box on the body's own object":
                 var own = body.gameObject.AddComponent<BoxCollider>();
