@@ -6,7 +6,7 @@ using Engine;
 namespace Bench;
 
 /// <summary>
-/// 50 agents on a 100 × 100 grid with scattered buildings, each re-planning to a new random point every
+/// 50 agents on a 100 × 100 unit area with scattered buildings, each re-planning to a new random point every
 /// 0.5 s. One benchmark operation is one frame of navigation (path searches within the budget, then the
 /// walk); "Burst" has every agent re-plan on the same frame, "Staggered" spreads them over the half second.
 /// </summary>
@@ -28,6 +28,10 @@ public class NavigationBench
     [Params(false, true)]
     public bool Burst { get; set; }
 
+    /// <summary>1: the 100 × 100 grid; 0.5: the same area at the base's finer cells (200 × 200).</summary>
+    [Params(1f, 0.5f)]
+    public float CellSize { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -43,7 +47,7 @@ public class NavigationBench
         }
         AddBox(new Vector3(-10f, 1.5f, 0f), new Vector3(1f, 3f, 70f));
         AddBox(new Vector3(20f, 1.5f, 10f), new Vector3(1f, 3f, 70f));
-        _world.Navigation.Bake(-50f, -50f, 50f, 50f, 1f, 0.5f);
+        _world.Navigation.Bake(-50f, -50f, 50f, 50f, CellSize, 0.5f);
         var grid = _world.Navigation.grid!;
 
         var targets = new List<Vector3>();

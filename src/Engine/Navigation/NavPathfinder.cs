@@ -7,7 +7,8 @@ namespace Engine;
 /// cell path is pulled tight by line of sight. All working memory is kept between searches (generation
 /// counters instead of clearing), so a search allocates nothing once the buffers have grown.
 /// A destination in a blocked cell moves to the nearest walkable cell. When the destination cannot be
-/// reached the path ends at the reached cell closest to it, and the status is Partial.
+/// reached (another connected area) the path ends at the reachable cell whose centre is nearest to it,
+/// and the status is Partial; areas are labelled when the grid is baked, so this costs no exhaustive search.
 /// </summary>
 internal sealed class NavPathfinder
 {
@@ -20,6 +21,8 @@ internal sealed class NavPathfinder
     private readonly int _pw;
     private readonly bool[] _open;
     private readonly int[] _offsets = new int[8];
+    // Connected walkable areas, numbered from 1 (0: blocked); a target in another area is known unreachable at once.
+    private readonly int[] _region;
     private readonly float[] _g;
     private readonly int[] _parent;
     private readonly int[] _seen;
@@ -47,6 +50,8 @@ internal sealed class NavPathfinder
         {
             _offsets[k] = StepZ[k] * _pw + StepX[k];
         }
+        _region = new int[n];
+        LabelRegions();
         _g = new float[n];
         _parent = new int[n];
         _seen = new int[n];
@@ -87,6 +92,15 @@ internal sealed class NavPathfinder
             endPoint = Center(goal, y);
         }
 
+        var status = NavPathStatus.Complete;
+        if (_region[goal] != _region[start])
+        {
+            // Unreachable: aim for the reachable cell nearest to the target instead.
+            TryNearestWalkable(to, out goal, _region[start]);
+            endPoint = Center(goal, y);
+            status = NavPathStatus.Partial;
+        }
+
         corners.Add(from);
         if (startPoint != from)
         {
@@ -95,7 +109,7 @@ internal sealed class NavPathfinder
         if (start == goal || LineOfSight(startPoint, endPoint))
         {
             AddCorner(corners, endPoint);
-            return NavPathStatus.Complete;
+            return status;
         }
 
         var reached = Search(start, goal, out var best);
@@ -123,7 +137,7 @@ internal sealed class NavPathfinder
         {
             AddCorner(corners, endPoint);
         }
-        return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
+        return reached ? status : NavPathStatus.Partial;
     }
 
     private static void AddCorner(List<Vector3> corners, Vector3 p)
@@ -323,7 +337,7 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>The walkable cell whose centre is nearest to the point, searched in growing rings.</summary>
-    public bool TryNearestWalkable(Vector3 p, out int cell)
+    public bool TryNearestWalkable(Vector3 p, out int cell, int region = 0)
     {
         var grid = _grid;
         var (cx, cz) = grid.CellOf(p);
@@ -341,7 +355,7 @@ internal sealed class NavPathfinder
                 var edgeRow = z == cz - r || z == cz + r;
                 for (var x = cx - r; x <= cx + r; x += edgeRow || r == 0 ? 1 : 2 * r)
                 {
-                    if (!grid.IsWalkable(x, z))
+                    if (!grid.IsWalkable(x, z) || (region != 0 && _region[Pad(x, z)] != region))
                     {
                         continue;
                     }
@@ -356,6 +370,36 @@ internal sealed class NavPathfinder
             }
         }
         return cell >= 0;
+    }
+
+    private void LabelRegions()
+    {
+        var stack = new int[_open.Length];
+        var label = 0;
+        for (var cell = 0; cell < _open.Length; cell++)
+        {
+            if (!_open[cell] || _region[cell] != 0)
+            {
+                continue;
+            }
+            label++;
+            var top = 0;
+            stack[top++] = cell;
+            _region[cell] = label;
+            while (top > 0)
+            {
+                var c = stack[--top];
+                for (var k = 0; k < 4; k++)
+                {
+                    var next = c + _offsets[k];
+                    if (_open[next] && _region[next] == 0)
+                    {
+                        _region[next] = label;
+                        stack[top++] = next;
+                    }
+                }
+            }
+        }
     }
 
     private int NextGeneration()
