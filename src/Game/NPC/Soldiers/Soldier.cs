@@ -2,7 +2,11 @@ using Engine;
 
 namespace SupplyLine;
 
-/// <summary>A friendly soldier. Shell so the state machine can name it; the soldiers work fills it in.</summary>
-public partial class Soldier : Component
+// Minimal shell; its owner fills it in.
+public class Soldier : Component
 {
+    public virtual void Construct(Tower[] towers, Dictionary<TypeNeed, Storage> tablesResources,
+        BotsPoints shootingPoints, float speed)
+    {
+    }
 }
