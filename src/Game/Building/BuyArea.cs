@@ -20,13 +20,11 @@ public class BuyArea : Component
     internal int _price = 50;
     protected int _currentPrice;
     internal TriggerObserver? _triggerObserver;
-    internal BuyAreaLook? _animator;
     internal GameObject? _arrow;
     internal Label3D? _textMoneyValue;
     internal Build? _buildOpen;
     internal Build? _open;
     protected Wallet? _wallet;
-    protected PlayerMove? _playerMove;
     private Coroutine? _getWalletRoutine;
     private Coroutine? _paymentRoutine;
     private bool _listening;
@@ -71,7 +69,6 @@ public class BuyArea : Component
     public void SetArrowEnabled(bool value)
     {
         _arrow?.SetActive(value);
-        _animator?.SetBool(IsActiveParameter, value);
     }
 
     /// <summary>Completes the area at once, without payment.</summary>
@@ -101,7 +98,7 @@ public class BuyArea : Component
         _listening = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_listening && _triggerObserver is not null)
         {
@@ -147,7 +144,6 @@ public class BuyArea : Component
             yield break;
         }
         _wallet = collider.GetComponent<Wallet>() ?? collider.GetComponentInParent<Wallet>();
-        _playerMove = collider.GetComponent<PlayerMove>() ?? collider.GetComponentInParent<PlayerMove>();
         if (_wallet is not null && _wallet.HasAtLeast(1))
         {
             IsPurchasing = true;
@@ -166,7 +162,7 @@ public class BuyArea : Component
                 Complete();
                 yield break;
             }
-            if (!IsPurchasing || _wallet is null || (_playerMove is not null && _playerMove.IsMoving))
+            if (!IsPurchasing || _wallet is null || PlayerMove.IsMoving)
             {
                 continue;
             }
@@ -204,7 +200,7 @@ public class BuyArea : Component
 
     protected virtual void SpendMoney()
     {
-        var amount = BuyAreaRules.Amount(_price, _wallet!.MoneyValue, _currentPrice);
+        var amount = BuyAreaRules.Amount(_price, _wallet!.Money?.Value ?? 0, _currentPrice);
         Log.Info("Money spend: " + amount);
         _wallet.SpendMoney(amount);
         _currentPrice -= amount;
@@ -229,5 +225,5 @@ public class BuyArea : Component
         }
     }
 
-    protected static void PlayUpgradeSound() => GameSounds.Play("Building Upgrade");
+    protected static void PlayUpgradeSound() => SoundManager.PlaySoundPreset("Building Upgrade");
 }

@@ -27,7 +27,7 @@ public sealed class BuyAreaManager : Component
 
     private DataCellInt Cell => _currentIndex ??= LoadIndex();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _ = Cell;
         for (var i = 0; i < _buyAreas.Length; i++)

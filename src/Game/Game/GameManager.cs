@@ -44,11 +44,11 @@ public sealed class GameManager : Component
 
     public event Action? NextLevelStarted;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void OnDisable() => Unsubscribe();
+    protected override void OnDisable() => Unsubscribe();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this)
         {

@@ -29,7 +29,7 @@ public sealed class Levels : Component
 
     private DataCellInt Cell => _currentLevel ??= LoadLevelCell();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _ = Cell;
         _tutorialManager = AllServices.Container.Single<TutorialManager>();
@@ -37,7 +37,7 @@ public sealed class Levels : Component
 
     public void StartLevel()
     {
-        LevelEvents.LevelStart(CurrentLevel + 1);
+        AnalyticsEvents.LevelStart(CurrentLevel + 1);
         StartTutorialChainIfLevelZero();
         WriteLabel();
         Raise(EventSystem.OnInterstitialTriggered);
@@ -45,7 +45,7 @@ public sealed class Levels : Component
 
     public void LoadLevel()
     {
-        LevelEvents.LevelStart(CurrentLevel + 1);
+        AnalyticsEvents.LevelStart(CurrentLevel + 1);
         StartTutorialChainIfLevelZero();
         WriteLabel();
         _mapsManager?.ChangeMap(CurrentLevel);
@@ -69,7 +69,7 @@ public sealed class Levels : Component
         }
         CurrentLevel += 1;
         OnLevelChange?.Invoke(CurrentLevel);
-        LevelEvents.LevelStart(CurrentLevel + 1);
+        AnalyticsEvents.LevelStart(CurrentLevel + 1);
         WriteLabel();
         _mapsManager?.ChangeMap(CurrentLevel);
         Raise(EventSystem.OnInterstitialTriggered);

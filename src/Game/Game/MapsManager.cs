@@ -21,7 +21,7 @@ public sealed class MapsManager : Component
 
     private int Interval => Math.Max(1, _indexLevelAttack);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_indexLevelAttack < 1)
         {

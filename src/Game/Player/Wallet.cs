@@ -10,4 +10,22 @@ public class Wallet : Component
     public ReactiveProperty<int>? Money => _money;
 
     public void Construct(ReactiveProperty<int> money) => _money = money;
+
+    public void AddMoney(int value)
+    {
+        if (_money is not null)
+        {
+            _money.Value += value;
+        }
+    }
+
+    public bool HasAtLeast(int value) => _money is not null && _money.Value >= value;
+
+    public void SpendMoney(int value)
+    {
+        if (_money is not null)
+        {
+            _money.Value -= value;
+        }
+    }
 }

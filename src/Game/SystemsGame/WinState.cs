@@ -19,7 +19,7 @@ public sealed class WinState : StateMachineState
 
     public override void Enter()
     {
-        LevelEvents.LevelComplete(_currentLevel() + 1);
+        AnalyticsEvents.LevelComplete(_currentLevel() + 1);
         if (_camera is not null)
         {
             _camera.OnCompleted += ActiveUI;

@@ -12,9 +12,9 @@ public sealed class BuyAreaUI : Component
     internal Label3D? _lvlLabel;
     private GameManager? _subscribed;
 
-    protected internal override void OnEnable() => Reinitialize();
+    protected override void OnEnable() => Reinitialize();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _subscribed = GameManager.Instance;
         if (_subscribed is not null)
@@ -23,7 +23,7 @@ public sealed class BuyAreaUI : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_subscribed is not null)
         {
