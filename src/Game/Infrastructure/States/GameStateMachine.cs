@@ -16,6 +16,16 @@ public sealed class GameStateMachine
         _states[typeof(GameLoopState)] = new GameLoopState(this, services.Single<IGameFactory>()!, hud);
     }
 
+    /// <summary>A machine over the given states, one per type (fixtures use their own).</summary>
+    internal GameStateMachine(IEnumerable<IExitableState> states)
+    {
+        _states = new Dictionary<Type, IExitableState>();
+        foreach (var state in states)
+        {
+            _states[state.GetType()] = state;
+        }
+    }
+
     public IExitableState? ActiveState => _activeState;
 
     /// <summary>Raised after every change, with the state just entered (the run report reads its name).</summary>
