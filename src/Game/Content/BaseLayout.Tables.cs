@@ -38,7 +38,7 @@ public static partial class BaseLayout
         ModelPart.Box(new Vector3(-TableWidth / 2 + 0.15f, 0.42f, TableDepth / 2 - 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
         ModelPart.Box(new Vector3(TableWidth / 2 - 0.15f, 0.42f, TableDepth / 2 - 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
         // A coloured mat around the table: the kind can be told apart from far above.
-        ModelPart.Box(new Vector3(0f, 0.02f, 0f), new Vector3(TableWidth + 2.6f, 0.04f, TableDepth + 2.6f), top.Scaled(0.7f)),
+        ModelPart.Box(new Vector3(0f, 0.02f, 0f), new Vector3(TableWidth + 1.5f, 0.04f, TableDepth + 2.2f), top.Scaled(0.7f)),
     });
 
     private static void AddTable(Transform root, AllBuildings? buildings, ItemTypeId kind, Vector3 at, Color32 colour)

@@ -40,7 +40,7 @@ public static partial class BaseLayout
         }
         var avatarAt = BasePlaces.InitialPoint;
         camera.transform.position = avatarAt + BasePlaces.CameraOffset;
-        camera.transform.LookAt(avatarAt + new Vector3(0f, 0f, 1.5f));
+        camera.transform.LookAt(avatarAt + new Vector3(0f, 0f, 1f));
         var battleView = new GameObject("Battle View");
         battleView.transform.position = BasePlaces.BattleView;
         battleView.transform.LookAt(BasePlaces.BattleViewTarget);
@@ -51,10 +51,10 @@ public static partial class BaseLayout
 
     private static void RegisterFacts()
     {
-        GameFacts.Set("carried", static () => GameObject.FindObjectOfType<GoodsRecources>()?.Count);
-        GameFacts.Set("tableBullets", static () => TableCount(ItemTypeId.Bullets));
-        GameFacts.Set("tableFoods", static () => TableCount(ItemTypeId.Foods));
-        GameFacts.Set("tableMedicines", static () => TableCount(ItemTypeId.Medicines));
+        GameFacts.Set("game.carried", static () => GameObject.FindObjectOfType<GoodsRecources>()?.Count);
+        GameFacts.Set("game.tableBullets", static () => TableCount(ItemTypeId.Bullets));
+        GameFacts.Set("game.tableFoods", static () => TableCount(ItemTypeId.Foods));
+        GameFacts.Set("game.tableMedicines", static () => TableCount(ItemTypeId.Medicines));
     }
 
     private static int? TableCount(ItemTypeId kind)

@@ -9,7 +9,7 @@ namespace SupplyLine;
 public static class BasePlaces
 {
     public static readonly Vector3 InitialPoint = new(0f, 0f, -3f);
-    public static readonly Vector3 CameraOffset = new(0f, 17f, -11.5f);
+    public static readonly Vector3 CameraOffset = new(0f, 23f, -14f);
     public static readonly Vector3 BattleView = new(0f, 26f, 2f);
     public static readonly Vector3 BattleViewTarget = new(0f, 0f, 22f);
 
