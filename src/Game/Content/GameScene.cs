@@ -10,5 +10,6 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         GameSceneSpine.Build(scene);
+        Economy.Build(scene);
     }
 }
