@@ -191,3 +191,49 @@ public sealed class BotsPointsTests : IDisposable
         Assert.All(points.GetPoints(), p => Assert.False(p.IsBusy));
     }
 }
+
+public sealed class MoveToPointTests : IDisposable
+{
+    private readonly World _world = new();
+
+    public MoveToPointTests()
+    {
+        PlayerPrefs.Use(new MemoryPreferencesStore());
+        _world.Navigation.Bake(-20f, -20f, 20f, 20f, 0.5f, 0.3f);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_walker_arrives_only_once_its_path_is_done_and_the_remaining_distance_is_tiny()
+    {
+        var go = new GameObject("walker");
+        var agent = go.AddComponent<NavAgent>();
+        var move = go.AddComponent<MoveToPoint>();
+        move._agent = agent;
+        move.Init(6f);
+        agent.SetDestination(new System.Numerics.Vector3(5f, 0f, 0f));
+        Assert.False(MoveToPoint.HasArrived(agent));
+
+        var frames = 0;
+        while (!MoveToPoint.HasArrived(agent) && frames++ < 600)
+        {
+            _world.Step(1f / 60f);
+        }
+
+        Assert.InRange(frames, 40, 120);
+        Assert.True(System.Numerics.Vector3.Distance(go.transform.position, new System.Numerics.Vector3(5f, 0f, 0f)) < 0.05f);
+    }
+
+    [Fact]
+    public void Upgrading_adds_one_to_the_speed_and_stores_it()
+    {
+        var go = new GameObject("walker");
+        var move = go.AddComponent<MoveToPoint>();
+        move._agent = go.AddComponent<NavAgent>();
+        move.Init(6f);
+        move.UpgradeSpeed();
+        Assert.Equal(7f, move.Agent!.speed);
+        Assert.Equal(7f, PlayerPrefs.GetFloat("SoldierSpeed"));
+    }
+}

@@ -20,6 +20,7 @@ public class BuyArea : Component
     internal int _price = 50;
     protected int _currentPrice;
     internal TriggerObserver? _triggerObserver;
+    internal BuyAreaLook? _animator;
     internal GameObject? _arrow;
     internal Label3D? _textMoneyValue;
     internal Build? _buildOpen;
@@ -69,6 +70,7 @@ public class BuyArea : Component
     public void SetArrowEnabled(bool value)
     {
         _arrow?.SetActive(value);
+        _animator?.SetBool(IsActiveParameter, value);
     }
 
     /// <summary>Completes the area at once, without payment.</summary>

@@ -11,5 +11,6 @@ public static class GameScene
     {
         GameSceneSpine.Build(scene);
         BaseLayout.Build(scene);
+        Economy.Build(scene);
     }
 }

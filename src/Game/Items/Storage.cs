@@ -15,6 +15,7 @@ public class Storage : Component, IInteractable
     private static readonly Counter<long> ItemsTakenCounter = EngineMetrics.Counter("items_taken");
 
     public BotsPoints? BotsPoints;
+    public StackMoney? _money;
     public ItemTypeId _itemType;
     private IItemFactory? _itemFactory;
     public Transform[] _items = Array.Empty<Transform>();
@@ -74,6 +75,15 @@ public class Storage : Component, IInteractable
         }
         ItemsAvailable?.Invoke();
         ItemAppeared?.Invoke(_itemType);
+    }
+
+    /// <summary>A soldier paid for what it took: one dollar onto the table's pile, if it has room.</summary>
+    public void PutMoney()
+    {
+        if (_money is not null && _money.CanPut())
+        {
+            _money.PutDollar();
+        }
     }
 
     public void ResetTable()
