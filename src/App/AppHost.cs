@@ -14,7 +14,10 @@ public static class AppHost
     public const int ExitFailure = 1;
     public const int ExitNoDisplay = 3;
 
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions options) => Run(options, null);
+
+    /// <summary>Runs with <paramref name="content"/> (registers scenes, returns the first) instead of the game's.</summary>
+    public static int Run(AppOptions options, Func<World, string>? content)
     {
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
@@ -50,7 +53,7 @@ public static class AppHost
             {
                 Log.Warning("--screenshot needs a window; ignored with --headless.");
             }
-            var session = new GameSession(options, dataDir.Length > 0 ? dataDir : null);
+            var session = new GameSession(options, dataDir.Length > 0 ? dataDir : null, content);
             return session.Run();
         }
         catch (Exception e)
