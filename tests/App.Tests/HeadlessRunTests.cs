@@ -108,6 +108,25 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(5, r.GetProperty("exceptions").GetInt64());
     }
 
+    [Fact]
+    public void Preferences_survive_to_the_next_run_and_reset_moves_them_aside()
+    {
+        var first = RunAndRead(_ =>
+        {
+            GameFacts.Set("stored", () => PlayerPrefs.GetInt("coins", -1));
+            PlayerPrefs.SetInt("coins", 7);
+        }, "--frames", "3");
+        Assert.Equal(7, first.GetProperty("game").GetProperty("stored").GetInt32());
+        Assert.True(File.Exists(Path.Combine(_dir, "save.db")), "no SQLite save in the data folder");
+
+        var second = RunAndRead(_ => GameFacts.Set("stored", () => PlayerPrefs.GetInt("coins", -1)), "--frames", "3");
+        Assert.Equal(7, second.GetProperty("game").GetProperty("stored").GetInt32());
+
+        var reset = RunAndRead(_ => GameFacts.Set("stored", () => PlayerPrefs.GetInt("coins", -1)), "--frames", "3", "--reset");
+        Assert.Equal(-1, reset.GetProperty("game").GetProperty("stored").GetInt32());
+        Assert.NotEmpty(Directory.GetFiles(_dir, "save.db.reset-*"));
+    }
+
     private sealed class CountingComponent : Component
     {
         protected override void Update() => EngineMetrics.Counter("test_frames").Add(1);
