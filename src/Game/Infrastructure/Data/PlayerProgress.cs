@@ -1,0 +1,20 @@
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>The player's money, shared by the wallet and the HUD; every change is saved under "Money".</summary>
+public sealed class PlayerProgress
+{
+    // One shared, stateless listener: it holds no reference to the progress object.
+    private static readonly Action<int> SaveMoney = static value => PlayerPrefs.SetInt(PrefsKeys.Money, value);
+
+    public PlayerProgress()
+    {
+        Money = new ReactiveProperty<int>(PlayerPrefs.GetInt(PrefsKeys.Money, PrefsKeys.MoneyDefault));
+        LevelProgress = new LevelProgress(1);
+        Money.ValueChanged += SaveMoney;
+    }
+
+    public ReactiveProperty<int> Money { get; }
+    public LevelProgress LevelProgress { get; }
+}
