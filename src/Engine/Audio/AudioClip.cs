@@ -59,6 +59,18 @@ public sealed class AudioClip
 
     internal int Frames => _frames;
 
+    /// <summary>Copies samples from frame <paramref name="offsetFrames"/> into <paramref name="data"/>; false until loaded.</summary>
+    public bool GetData(Span<float> data, int offsetFrames = 0)
+    {
+        if (_loadState != AudioDataLoadState.Loaded || offsetFrames < 0 || offsetFrames > _frames)
+        {
+            return false;
+        }
+        var from = _data.AsSpan(offsetFrames * channels);
+        from[..Math.Min(from.Length, data.Length)].CopyTo(data);
+        return true;
+    }
+
     /// <summary>A clip over ready samples (interleaved when stereo).</summary>
     public static AudioClip Create(string name, int frequency, int channels, float[] data)
     {
