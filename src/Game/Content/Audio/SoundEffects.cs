@@ -4,7 +4,8 @@ namespace SupplyLine;
 
 /// <summary>
 /// The game's short effects, made in code. Each maker is pure and quick (a few milliseconds), so these are
-/// made on first load; variants differ by seed and tuning so repeated effects do not sound stamped.
+/// made on first load; variants differ by seed and tuning so repeated effects do not sound stamped; variants of one effect share
+/// its name, so the sound manager's limit on identical sounds covers all of them.
 /// </summary>
 public static class SoundEffects
 {
@@ -31,7 +32,7 @@ public static class SoundEffects
         {
             EndFrequency = 45f,
         });
-        return Finish("Shot " + (variant + 1), buffer, 0.9f);
+        return Finish("Shot", buffer, 0.9f);
     }
 
     public static AudioClip PickUp(int variant)
@@ -42,7 +43,7 @@ public static class SoundEffects
             SynthEnvelope.Pluck(0.07f)) { EndFrequency = Synth.Midi(root + 5) });
         Synth.Add(buffer, 1, Rate, new SynthNote(0.05f, 0.03f, Synth.Midi(root + 7), SynthWave.Triangle, 0.5f,
             SynthEnvelope.Pluck(0.08f)) { EndFrequency = Synth.Midi(root + 12) });
-        return Finish("Pick Up " + (variant + 1), buffer, 0.7f);
+        return Finish("Pick Up", buffer, 0.7f);
     }
 
     public static AudioClip TakeMoney()
