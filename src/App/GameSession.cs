@@ -15,9 +15,12 @@ public sealed class GameSession
     private readonly FrameStats _stats;
     private readonly DateTime _processStartUtc;
 
-    public GameSession(AppOptions options, string? dataDir)
+    private readonly Func<World, string>? _content;
+
+    public GameSession(AppOptions options, string? dataDir, Func<World, string>? content = null)
     {
         _options = options;
+        _content = content;
         _dataDir = dataDir;
         _stats = new FrameStats(options.Frames ?? (int)Math.Min(1 << 20, (options.Seconds ?? 60) * 120));
         _processStartUtc = ProcessStartUtc();
@@ -64,7 +67,9 @@ public sealed class GameSession
             }
             store = PreferencesSetup.Open(_dataDir);
             PlayerPrefs.Use(store);
-            var startScene = _options.EmptyScene ? RegisterEmpty(world) : GameEntry.Register(world, _options, _dataDir ?? "");
+            var startScene = _content is not null ? _content(world)
+                : _options.EmptyScene ? RegisterEmpty(world)
+                : GameEntry.Register(world, _options, _dataDir ?? "");
             world.Scenes.LoadScene(startScene);
             var autoplay = _options.Autoplay ? AutoplayLoader.Load() : null;
             audio = _options.Headless ? new NullAudioOutput() : RaylibAudioOutput.Open();
