@@ -1,0 +1,19 @@
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>The game's entry point for the app: scenes, templates, data assets and run facts.</summary>
+public static class GameContent
+{
+    public const string StartScene = "Initial";
+
+    public static void Register(World world, GameSettings settings, GamePlatform platform)
+    {
+        platform.Install(AllServices.Container);
+        Templates.Register(world.Resources);
+        DataAssets.Register(world.Resources);
+        world.Scenes.Register(StartScene, StartSceneBuilder.Build);
+        world.Scenes.Register(GameScene.Name, GameScene.Build);
+        RunFacts.Register();
+    }
+}

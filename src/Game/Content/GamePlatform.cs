@@ -1,0 +1,21 @@
+namespace SupplyLine;
+
+/// <summary>The platform services the game talks to; the app fills it with the local stand-ins.</summary>
+public sealed class GamePlatform
+{
+    public IReadinessCheck? ReadinessCheck { get; init; }
+    public IRemoteConfigSource? RemoteConfigSource { get; init; }
+
+    /// <summary>Makes each service reachable where the game looks for it.</summary>
+    internal void Install(AllServices services)
+    {
+        if (ReadinessCheck is not null)
+        {
+            services.RegisterSingle(ReadinessCheck);
+        }
+        if (RemoteConfigSource is not null)
+        {
+            services.RegisterSingle(RemoteConfigSource);
+        }
+    }
+}

@@ -1,0 +1,14 @@
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>The scene "Game": each area builds its own part.</summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static void Build(Scene scene)
+    {
+        GameSceneSpine.Build(scene);
+    }
+}

@@ -1,0 +1,26 @@
+namespace SupplyLine;
+
+/// <summary>What the app's command line tells the game.</summary>
+public sealed record GameSettings
+{
+    public const string RemoteConfigFileName = "remote-config.json";
+
+    /// <summary>The data folder (database, remote-config file); null for none.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The remote-config file; null means remote-config.json in the data folder.</summary>
+    public string? RemoteConfigPath { get; init; }
+
+    /// <summary>Development mode ("inside the editor").</summary>
+    public bool Dev { get; init; }
+
+    public bool Autoplay { get; init; }
+    public bool Headless { get; init; }
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Makes the local readiness check report its dependencies unavailable.</summary>
+    public bool ReadinessFails { get; init; }
+
+    public string? ResolvedRemoteConfigPath =>
+        RemoteConfigPath ?? (DataDir is null ? null : Path.Combine(DataDir, RemoteConfigFileName));
+}

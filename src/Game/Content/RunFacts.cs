@@ -1,0 +1,24 @@
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>Game facts for the run report.</summary>
+public static class RunFacts
+{
+    public static void Register()
+    {
+        GameFacts.Set("game.appState", static () => ActiveStateName());
+        GameFacts.Set("game.scene", static () => World.HasCurrent ? SceneManager.GetActiveScene().name : null);
+        GameFacts.Set("game.money", static () => PlayerPrefs.GetInt(PrefsKeys.Money, PrefsKeys.MoneyDefault));
+    }
+
+    private static string? ActiveStateName()
+    {
+        if (!World.HasCurrent)
+        {
+            return null;
+        }
+        var bootstraper = GameObject.FindObjectOfType<GameBootstraper>(includeInactive: true);
+        return bootstraper?.Game?.StateMachine.ActiveState?.GetType().Name;
+    }
+}

@@ -1,0 +1,8 @@
+namespace SupplyLine;
+
+public sealed class LevelProgress
+{
+    public LevelProgress(int levelNumber) => LevelNumber = levelNumber;
+
+    public int LevelNumber { get; set; }
+}

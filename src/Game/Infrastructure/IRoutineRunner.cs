@@ -1,0 +1,9 @@
+using System.Collections;
+using Engine;
+
+namespace SupplyLine;
+
+public interface IRoutineRunner
+{
+    Coroutine StartRoutine(IEnumerator routine);
+}

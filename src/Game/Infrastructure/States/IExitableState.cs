@@ -1,0 +1,6 @@
+namespace SupplyLine;
+
+public interface IExitableState
+{
+    void Exit();
+}

@@ -1,0 +1,6 @@
+namespace SupplyLine;
+
+public interface IPayloadedState<TPayload> : IExitableState
+{
+    void Enter(TPayload payload);
+}

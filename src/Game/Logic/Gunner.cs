@@ -1,0 +1,8 @@
+using Engine;
+
+namespace SupplyLine;
+
+// Minimal shell; its owner fills it in.
+public class Gunner : Component
+{
+}

@@ -1,0 +1,13 @@
+using SupplyLine;
+
+namespace SupplyLine.Platform;
+
+/// <summary>The local stand-ins for the platform services.</summary>
+public static class LocalPlatform
+{
+    public static GamePlatform Create(GameSettings settings) => new()
+    {
+        ReadinessCheck = new LocalReadinessCheck(settings.ReadinessFails, settle: settings.Headless),
+        RemoteConfigSource = new LocalConfigSource(settings.ResolvedRemoteConfigPath, settle: settings.Headless),
+    };
+}
