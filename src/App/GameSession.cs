@@ -44,7 +44,7 @@ public sealed class GameSession
         RaylibWindow? window = null;
         FrameRenderer? renderer = null;
         HeadlessHost? host = null;
-        IAudioOutput? audio = null;
+        RaylibAudioOutput? audio = null;
         IPreferencesStore? store = null;
         (double Fps, double Ms)? bare = null;
         try
@@ -72,7 +72,11 @@ public sealed class GameSession
                 : GameEntry.Register(world, _options, _dataDir ?? "");
             world.Scenes.LoadScene(startScene);
             var autoplay = _options.Autoplay ? AutoplayLoader.Load() : null;
-            audio = _options.Headless ? new NullAudioOutput() : RaylibAudioOutput.Open();
+            if (!_options.Headless)
+            {
+                audio = RaylibAudioOutput.Open();
+                world.Audio.AttachDevice(audio is not null);
+            }
             var lifecycle = new AppLifecycle(world);
             if (window is not null)
             {
@@ -81,7 +85,7 @@ public sealed class GameSession
 
             var loop = Stopwatch.StartNew();
             var (frames, firstFrameUtc, exitReason) = host is not null
-                ? RunHeadless(host, autoplay, audio, store)
+                ? RunHeadless(host, autoplay, store)
                 : RunWindow(world, window!, renderer!, autoplay, audio, store, lifecycle);
             var loopSeconds = loop.Elapsed.TotalSeconds;
             lifecycle.Quit();
@@ -116,7 +120,8 @@ public sealed class GameSession
                     Triangles = renderer?.Triangles ?? 0,
                     DrawCalls = renderer?.DrawCalls ?? 0,
                     Font = renderer?.Fonts.Source ?? "",
-                    AudioDevice = audio.IsDevice,
+                    AudioDevice = audio is not null,
+                    AudioFrames = world.Audio.RenderedFrames,
                     BareLoopFps = bare?.Fps,
                     BareLoopMsPerFrame = bare?.Ms,
                     Counters = metrics.Snapshot(),
@@ -151,7 +156,7 @@ public sealed class GameSession
         (_options.Frames is { } f && frames >= f) || (_options.Seconds is { } s && seconds >= s - 1e-6);
 
     private (int Frames, DateTime? FirstFrame, string Exit) RunHeadless(HeadlessHost host, IAutoplay? autoplay,
-        IAudioOutput audio, IPreferencesStore store)
+        IPreferencesStore store)
     {
         if (autoplay is not null)
         {
@@ -169,7 +174,6 @@ public sealed class GameSession
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.Frame();
-            audio.Pump(AudioSource(), host.Step);
             PreferencesSetup.Tick(store, Time.realtimeSinceStartup);
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
@@ -180,7 +184,7 @@ public sealed class GameSession
     }
 
     private (int Frames, DateTime? FirstFrame, string Exit) RunWindow(World world, RaylibWindow window, FrameRenderer renderer,
-        IAutoplay? autoplay, IAudioOutput audio, IPreferencesStore store, AppLifecycle lifecycle)
+        IAutoplay? autoplay, RaylibAudioOutput? audio, IPreferencesStore store, AppLifecycle lifecycle)
     {
         var pause = new PauseMenu();
         var frames = 0;
@@ -231,7 +235,7 @@ public sealed class GameSession
                 autoplay?.BeforeFrame(world);
                 world.Step(delta);
             }
-            audio.Pump(AudioSource(), delta);
+            audio?.Pump(world.Audio);
             PreferencesSetup.Tick(store, Time.realtimeSinceStartup);
             renderer.Draw(world, pause);
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -244,7 +248,4 @@ public sealed class GameSession
         }
         return (frames, first, exit);
     }
-
-    /// <summary>The game's mixer, once the game has one.</summary>
-    private static IAudioRenderer? AudioSource() => null;
 }
