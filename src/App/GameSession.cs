@@ -186,7 +186,7 @@ public sealed class GameSession
     private (int Frames, DateTime? FirstFrame, string Exit) RunWindow(World world, RaylibWindow window, FrameRenderer renderer,
         IAutoplay? autoplay, RaylibAudioOutput? audio, IPreferencesStore store, AppLifecycle lifecycle)
     {
-        var pause = new PauseMenu();
+        var pause = new PauseController(lifecycle, new PauseMenu());
         var frames = 0;
         DateTime? first = null;
         var wall = Stopwatch.StartNew();
@@ -202,42 +202,29 @@ public sealed class GameSession
             }
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
-            window.BeginFrame(world);
-            if (RaylibWindow.EscapePressed)
+            // Esc belongs to the pause panel: the frame it opens or closes the panel feeds the game no input,
+            // and neither does any frame while the panel is open.
+            var escape = RaylibWindow.EscapePressed;
+            pause.Handle(escape, RaylibWindow.PointerClicked, RaylibWindow.Pointer, Screen.width, Screen.height);
+            if (pause.QuitChosen)
             {
-                if (pause.IsOpen)
-                {
-                    pause.Close();
-                    lifecycle.Pause(false);
-                }
-                else
-                {
-                    pause.Open();
-                    lifecycle.Pause(true);
-                }
+                exit = "quit";
+                break;
             }
-            else if (pause.IsOpen && RaylibWindow.PointerClicked)
+            window.BeginFrame(world, feedInput: !pause.IsPaused && !escape);
+            if (RaylibWindow.MutePressed)
             {
-                var choice = pause.Click(RaylibWindow.Pointer, Screen.width, Screen.height);
-                if (choice == PauseChoice.Resume)
-                {
-                    pause.Close();
-                    lifecycle.Pause(false);
-                }
-                else if (choice == PauseChoice.Quit)
-                {
-                    exit = "quit";
-                    break;
-                }
+                // A session-wide mute on top of the game's own (saved) sound switches.
+                AudioListener.volume = AudioListener.volume > 0f ? 0f : 1f;
             }
-            if (!pause.IsOpen)
+            if (!pause.IsPaused)
             {
                 autoplay?.BeforeFrame(world);
                 world.Step(delta);
             }
             audio?.Pump(world.Audio);
             PreferencesSetup.Tick(store, Time.realtimeSinceStartup);
-            renderer.Draw(world, pause);
+            renderer.Draw(world, pause.Menu);
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
             frames++;
