@@ -91,6 +91,21 @@ public class PersistentValueTests
         Assert.Equal(14, PrefsKeys.BuildsDefault.Length);
     }
 
+    [Theory]
+    [InlineData(250, 250, 0)]
+    [InlineData(0, 0, 0)]
+    [InlineData(-5, 0, 1)]
+    [InlineData(int.MinValue, 0, 1)]
+    public void Stored_money_is_read_and_a_negative_amount_starts_from_zero_with_a_warning(
+        int stored, int expected, int warnings)
+    {
+        using var w = new StartupWorld();
+        PlayerPrefs.SetInt(PrefsKeys.Money, stored);
+
+        Assert.Equal(expected, new PlayerProgress().Money.Value);
+        Assert.Equal(warnings, w.Count(LogLevel.Warning, PrefsKeys.Money));
+    }
+
     [Fact]
     public void Two_progress_objects_save_each_change_once_through_the_shared_listener()
     {

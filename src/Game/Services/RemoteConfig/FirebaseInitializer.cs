@@ -39,7 +39,7 @@ public sealed class FirebaseInitializer : Component
             {
                 OnChecked(t);
             }
-        }, InitializedJob), TaskScheduler.Default);
+        }, InitializedJob), TaskContinuationOptions.ExecuteSynchronously);
     }
 
     private static void OnChecked(Task<DependencyStatus> task)

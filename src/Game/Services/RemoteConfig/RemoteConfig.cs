@@ -41,7 +41,7 @@ public static class RemoteConfig
             {
                 FetchComplete(t, source, world);
             }
-        }, FetchCompleteJob), TaskScheduler.Default);
+        }, FetchCompleteJob), TaskContinuationOptions.ExecuteSynchronously);
         return fetch;
     }
 
@@ -70,7 +70,7 @@ public static class RemoteConfig
             {
                 ActivateComplete(source);
             }
-        }, ActivateCompleteJob), TaskScheduler.Default);
+        }, ActivateCompleteJob), TaskContinuationOptions.ExecuteSynchronously);
     }
 
     private static void ActivateComplete(IRemoteConfigSource source)
