@@ -117,13 +117,11 @@ public sealed partial class SoundManager : ComponentSingleton<SoundManager>
         if (_music is not null)
         {
             _music.SetMixerMuted(value);
+            return;
         }
-        else
-        {
-            // Without a mixer the switch still holds: the source itself goes quiet and the choice is kept.
-            PlayerPrefs.SetInt(MUTED_MUSIC_KEY, value ? 1 : 0);
-        }
-        if (_musicSource is not null && _music is null)
+        // Without a mixer the switch still holds: the source itself goes quiet and the choice is kept.
+        PlayerPrefs.SetInt(MUTED_MUSIC_KEY, value ? 1 : 0);
+        if (_musicSource is not null)
         {
             _musicSource.mute = value;
         }
