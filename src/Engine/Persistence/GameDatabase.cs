@@ -106,15 +106,20 @@ public sealed class GameDatabase : IDisposable
             {
                 Directory.CreateDirectory(dir);
             }
+            if (File.Exists(path))
+            {
+                // Checked read-only first: closing a writable connection would checkpoint and delete the -wal,
+                // and with a damaged file that -wal may hold the only good copy of the last changes.
+                using var probe = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+                probe.Open();
+                var check = QuickCheck(probe);
+                if (check is not null)
+                {
+                    return new OpenResult(null, new List<StoredPref>(), true, $"integrity check: {check}");
+                }
+            }
             connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
             connection.Open();
-
-            var check = QuickCheck(connection);
-            if (check is not null)
-            {
-                connection.Dispose();
-                return new OpenResult(null, new List<StoredPref>(), true, $"integrity check: {check}");
-            }
 
             var mode = Scalar(connection, "PRAGMA journal_mode=WAL;");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))

@@ -146,7 +146,6 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
     {
         if (!_slots.TryGetValue(key, out var s))
         {
-            ArgumentNullException.ThrowIfNull(key);
             s = new Slot(key);
             _slots.Add(key, s);
         }

@@ -2,13 +2,45 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Base of every collider. Triggers report enter/exit to both sides; solid ones block bodies.</summary>
+/// <summary>
+/// Base of every collider. Triggers report enter/exit to both sides; solid ones block bodies.
+/// A collider takes part in physics while it is enabled on an active object.
+/// <para>
+/// Static rule: a non-trigger <see cref="BoxCollider"/> with <see cref="isStatic"/> set is scenery. Only those
+/// block a <see cref="CharacterBody"/> and only those are baked into the navigation grid. Two static solid
+/// colliders are never tested against each other.
+/// </para>
+/// </summary>
 public abstract class Collider : Component
 {
     public bool isTrigger { get; set; }
 
+    /// <summary>Scenery that never moves: blocks character bodies and is baked into the navigation grid.</summary>
+    public bool isStatic { get; set; }
+
     /// <summary>World-space axis-aligned bounds.</summary>
     public abstract Bounds bounds { get; }
+
+    /// <summary>Registration order, kept for the collider's life; event order follows it.</summary>
+    internal int PhysicsId { get; set; }
+
+    internal bool IsRegistered { get; set; }
+
+    /// <summary>Non-trigger static box: the kind that blocks bodies and navigation.</summary>
+    internal bool IsStaticSolid => isStatic && !isTrigger && this is BoxCollider;
+
+    /// <summary>Sphere colliders test as spheres; everything else as its bounds.</summary>
+    internal virtual bool IsSphere => false;
+
+    internal virtual Vector3 SphereCenter => bounds.center;
+
+    internal virtual float SphereRadius => 0f;
+
+    protected internal override void OnEnable() => World.Current.Physics.Add(this);
+
+    protected internal override void OnDisable() => World.Current.Physics.Remove(this);
+
+    protected internal override void OnDestroy() => World.Current.Physics.Remove(this);
 }
 
 public readonly record struct Bounds(Vector3 center, Vector3 size)
@@ -24,4 +56,9 @@ public readonly record struct Bounds(Vector3 center, Vector3 size)
         min.X <= other.max.X && max.X >= other.min.X &&
         min.Y <= other.max.Y && max.Y >= other.min.Y &&
         min.Z <= other.max.Z && max.Z >= other.min.Z;
+
+    /// <summary>The point of the box nearest to <paramref name="p"/> (p itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 }

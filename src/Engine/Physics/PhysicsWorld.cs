@@ -1,13 +1,444 @@
+using System.Numerics;
+
 namespace Engine;
 
-/// <summary>Overlap tests between colliders each frame, with trigger enter/exit to both sides.</summary>
+/// <summary>
+/// The colliders of one world and the overlaps between them. Each step finds every overlapping pair that
+/// has at least one trigger in it (sort-and-sweep on X over the colliders' bounds), then delivers the exits
+/// of pairs that ended and the enters of pairs that began, in creation order of the colliders. A collider
+/// that leaves (disabled, its object deactivated or destroyed) delivers its exits at once, so no one is left
+/// thinking it is still inside. Colliders on the same object never pair with each other.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly Dictionary<int, Collider> _byId = new();
+    private readonly HashSet<long> _touching = new();
+    private readonly HashSet<long> _found = new();
+    private readonly List<long> _ended = new();
+    private readonly List<long> _began = new();
+    private readonly Stack<List<long>> _spareLists = new();
+    private Entry[] _entries = new Entry[64];
+    private float[] _keys = new float[64];
+    private int[] _order = new int[64];
+    private int _nextId = 1;
 
     internal PhysicsWorld(World world) => _world = world;
 
-    internal void Step() { }
+    /// <summary>Colliders currently taking part (enabled on active objects).</summary>
+    public int ColliderCount => _colliders.Count;
 
+    /// <summary>Pairs that are inside each other right now.</summary>
+    public int TouchingPairCount => _touching.Count;
+
+    public bool AreTouching(Collider a, Collider b) =>
+        a.IsRegistered && b.IsRegistered && _touching.Contains(Key(a.PhysicsId, b.PhysicsId));
+
+    internal void Step()
+    {
+        var n = _colliders.Count;
+        EnsureCapacity(n);
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            _entries[i] = new Entry(c);
+            _keys[i] = _entries[i].Min.X;
+            _order[i] = i;
+        }
+        Array.Sort(_keys, _order, 0, n);
+
+        _found.Clear();
+        for (var a = 0; a < n; a++)
+        {
+            ref readonly var ea = ref _entries[_order[a]];
+            var maxX = ea.Max.X;
+            for (var b = a + 1; b < n && _keys[b] <= maxX; b++)
+            {
+                ref readonly var eb = ref _entries[_order[b]];
+                if ((ea.Trigger || eb.Trigger) && ea.Owner != eb.Owner && Overlap(in ea, in eb))
+                {
+                    _found.Add(Key(ea.Id, eb.Id));
+                }
+            }
+        }
+
+        _ended.Clear();
+        foreach (var key in _touching)
+        {
+            if (!_found.Contains(key))
+            {
+                _ended.Add(key);
+            }
+        }
+        _ended.Sort();
+        for (var i = 0; i < _ended.Count; i++)
+        {
+            var key = _ended[i];
+            if (_touching.Remove(key) && TryResolve(key, out var a, out var b))
+            {
+                Deliver(a, b, enter: false);
+            }
+        }
+
+        _began.Clear();
+        foreach (var key in _found)
+        {
+            if (!_touching.Contains(key))
+            {
+                _began.Add(key);
+            }
+        }
+        _began.Sort();
+        for (var i = 0; i < _began.Count; i++)
+        {
+            var key = _began[i];
+            // An earlier callback may have switched one of the two off; it then never entered.
+            if (TryResolve(key, out var a, out var b) && _touching.Add(key))
+            {
+                Deliver(a, b, enter: true);
+            }
+        }
+    }
+
+    // Component life calls (OnEnable/OnDisable of colliders) keep registration in step with activity.
     internal void OnActivityChanged(GameObject go) { }
+
+    internal void Add(Collider c)
+    {
+        if (c.IsRegistered)
+        {
+            return;
+        }
+        if (c.PhysicsId == 0)
+        {
+            c.PhysicsId = _nextId++;
+        }
+        c.IsRegistered = true;
+        _byId[c.PhysicsId] = c;
+        var at = _colliders.Count;
+        while (at > 0 && _colliders[at - 1].PhysicsId > c.PhysicsId)
+        {
+            at--;
+        }
+        _colliders.Insert(at, c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (!c.IsRegistered)
+        {
+            return;
+        }
+        c.IsRegistered = false;
+        _byId.Remove(c.PhysicsId);
+        _colliders.Remove(c);
+        var pairs = _spareLists.Count > 0 ? _spareLists.Pop() : new List<long>();
+        foreach (var key in _touching)
+        {
+            if ((int)(key >> 32) == c.PhysicsId || (int)(key & 0xFFFFFFFF) == c.PhysicsId)
+            {
+                pairs.Add(key);
+            }
+        }
+        pairs.Sort();
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            _touching.Remove(pairs[i]);
+        }
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var key = pairs[i];
+            var otherId = (int)(key >> 32) == c.PhysicsId ? (int)(key & 0xFFFFFFFF) : (int)(key >> 32);
+            if (_byId.TryGetValue(otherId, out var other))
+            {
+                if (c.PhysicsId < otherId)
+                {
+                    Deliver(c, other, enter: false);
+                }
+                else
+                {
+                    Deliver(other, c, enter: false);
+                }
+            }
+        }
+        pairs.Clear();
+        _spareLists.Push(pairs);
+    }
+
+    /// <summary>Bounds of every static solid box not on <paramref name="self"/>, into <paramref name="into"/>.</summary>
+    internal void GatherStaticSolids(GameObject? self, List<Bounds> into)
+    {
+        into.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsStaticSolid && c.gameObject != self)
+            {
+                into.Add(c.bounds);
+            }
+        }
+    }
+
+    /// <summary>Fills <paramref name="results"/> with every collider (triggers too) that meets the sphere.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results)
+    {
+        results.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            bool hit;
+            if (c.IsSphere)
+            {
+                var r = radius + c.SphereRadius;
+                hit = Vector3.DistanceSquared(center, c.SphereCenter) <= r * r;
+            }
+            else
+            {
+                hit = Vector3.DistanceSquared(center, c.bounds.ClosestPoint(center)) <= radius * radius;
+            }
+            if (hit)
+            {
+                results.Add(c);
+            }
+        }
+        return results.Count;
+    }
+
+    /// <summary>The nearest solid (non-trigger) collider along the ray within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+        var dir = Vector3.Normalize(direction);
+        var best = maxDistance;
+        var found = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.isTrigger)
+            {
+                continue;
+            }
+            if (c.IsSphere
+                    ? RaySphere(origin, dir, c.SphereCenter, c.SphereRadius, best, out var t, out var normal)
+                    : RayBox(origin, dir, c.bounds, best, out t, out normal))
+            {
+                best = t;
+                found = true;
+                hit = new RaycastHit { point = origin + dir * t, normal = normal, distance = t, collider = c };
+            }
+        }
+        return found;
+    }
+
+    private static bool RaySphere(Vector3 o, Vector3 d, Vector3 c, float r, float maxT, out float t, out Vector3 n)
+    {
+        t = 0f;
+        n = default;
+        var oc = o - c;
+        var b = Vector3.Dot(oc, d);
+        var cc = oc.LengthSquared() - r * r;
+        if (cc <= 0f)
+        {
+            n = -d;
+            return true;
+        }
+        var disc = b * b - cc;
+        if (b > 0f || disc < 0f)
+        {
+            return false;
+        }
+        t = -b - MathF.Sqrt(disc);
+        if (t > maxT)
+        {
+            return false;
+        }
+        n = Vector3.Normalize(o + d * t - c);
+        return true;
+    }
+
+    private static bool RayBox(Vector3 o, Vector3 d, Bounds box, float maxT, out float t, out Vector3 n)
+    {
+        var tMin = 0f;
+        var tMax = maxT;
+        var axis = -1;
+        var sign = 0f;
+        var min = box.min;
+        var max = box.max;
+        for (var a = 0; a < 3; a++)
+        {
+            var oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z;
+            var da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
+            var lo = a == 0 ? min.X : a == 1 ? min.Y : min.Z;
+            var hi = a == 0 ? max.X : a == 1 ? max.Y : max.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (oa < lo || oa > hi)
+                {
+                    t = 0f;
+                    n = default;
+                    return false;
+                }
+                continue;
+            }
+            var t1 = (lo - oa) / da;
+            var t2 = (hi - oa) / da;
+            var s = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                s = 1f;
+            }
+            if (t1 > tMin)
+            {
+                tMin = t1;
+                axis = a;
+                sign = s;
+            }
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax)
+            {
+                t = 0f;
+                n = default;
+                return false;
+            }
+        }
+        t = tMin;
+        n = axis switch
+        {
+            0 => new Vector3(sign, 0f, 0f),
+            1 => new Vector3(0f, sign, 0f),
+            2 => new Vector3(0f, 0f, sign),
+            _ => -d,
+        };
+        return true;
+    }
+
+    private bool TryResolve(long key, out Collider a, out Collider b)
+    {
+        var okA = _byId.TryGetValue((int)(key >> 32), out var ca);
+        var okB = _byId.TryGetValue((int)(key & 0xFFFFFFFF), out var cb);
+        a = ca!;
+        b = cb!;
+        return okA && okB;
+    }
+
+    /// <summary>The trigger's object hears first, then the other; with two triggers, the older first.</summary>
+    private static void Deliver(Collider older, Collider newer, bool enter)
+    {
+        var (first, second) = older.isTrigger || !newer.isTrigger ? (older, newer) : (newer, older);
+        Send(first.gameObject, second, enter);
+        Send(second.gameObject, first, enter);
+    }
+
+    private static void Send(GameObject target, Collider other, bool enter)
+    {
+        // Enters go to live, enabled components of active objects. Exits also reach the components of an
+        // object that is being deactivated, so that both sides forget the pair; a destroyed object hears nothing.
+        if (!target.IsAlive)
+        {
+            return;
+        }
+        var components = target.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (enter ? !c.isActiveAndEnabled : !(c.IsAlive && c.enabled))
+            {
+                continue;
+            }
+            try
+            {
+                if (enter)
+                {
+                    c.OnTriggerEnter(other);
+                }
+                else
+                {
+                    c.OnTriggerExit(other);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c.GetType().Name} on '{target.name}'");
+            }
+        }
+    }
+
+    private static long Key(int a, int b) =>
+        a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static bool Overlap(in Entry a, in Entry b)
+    {
+        if (a.Max.X < b.Min.X || a.Min.X > b.Max.X || a.Max.Y < b.Min.Y || a.Min.Y > b.Max.Y ||
+            a.Max.Z < b.Min.Z || a.Min.Z > b.Max.Z)
+        {
+            return false;
+        }
+        if (a.Sphere && b.Sphere)
+        {
+            var r = a.Radius + b.Radius;
+            return Vector3.DistanceSquared(a.SphereCenter, b.SphereCenter) <= r * r;
+        }
+        if (a.Sphere || b.Sphere)
+        {
+            ref readonly var s = ref a.Sphere ? ref a : ref b;
+            ref readonly var box = ref a.Sphere ? ref b : ref a;
+            var closest = Vector3.Clamp(s.SphereCenter, box.Min, box.Max);
+            return Vector3.DistanceSquared(closest, s.SphereCenter) <= s.Radius * s.Radius;
+        }
+        return true;
+    }
+
+    private void EnsureCapacity(int n)
+    {
+        if (_entries.Length >= n)
+        {
+            return;
+        }
+        var size = Math.Max(n, _entries.Length * 2);
+        _entries = new Entry[size];
+        _keys = new float[size];
+        _order = new int[size];
+    }
+
+    private readonly struct Entry
+    {
+        public readonly GameObject Owner;
+        public readonly Vector3 Min;
+        public readonly Vector3 Max;
+        public readonly Vector3 SphereCenter;
+        public readonly float Radius;
+        public readonly int Id;
+        public readonly bool Trigger;
+        public readonly bool Sphere;
+
+        public Entry(Collider c)
+        {
+            Owner = c.gameObject;
+            Id = c.PhysicsId;
+            Trigger = c.isTrigger;
+            Sphere = c.IsSphere;
+            if (Sphere)
+            {
+                SphereCenter = c.SphereCenter;
+                Radius = c.SphereRadius;
+                Min = SphereCenter - new Vector3(Radius);
+                Max = SphereCenter + new Vector3(Radius);
+            }
+            else
+            {
+                var b = c.bounds;
+                Min = b.min;
+                Max = b.max;
+                SphereCenter = b.center;
+                Radius = 0f;
+            }
+        }
+    }
 }

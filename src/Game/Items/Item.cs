@@ -2,10 +2,14 @@ using Engine;
 
 namespace SupplyLine;
 
-// Minimal shell; the avatar helper fills it in.
+/// <summary>A carried or stacked item; its kind comes from the template.</summary>
 public class Item : Component
 {
     public ItemTypeId _itemTypeId;
 
     public ItemTypeId ItemTypeId => _itemTypeId;
+
+    public ItemTypeId ItemType => _itemTypeId;
+
+    public void SetType(ItemTypeId kind) => _itemTypeId = kind;
 }

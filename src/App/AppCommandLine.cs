@@ -1,0 +1,85 @@
+using System.CommandLine;
+
+namespace SupplyLine.App;
+
+/// <summary>The options of the executable and how they become <see cref="AppOptions"/>.</summary>
+public static class AppCommandLine
+{
+    private static readonly Option<bool> Headless = new("--headless") { Description = "No window and no audio device; fixed 1/60 s steps." };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Quit cleanly after N frames." };
+    private static readonly Option<double?> Seconds = new("--seconds") { Description = "Quit cleanly after S unscaled seconds (simulated when headless)." };
+    private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saves and logs." };
+    private static readonly Option<bool> Reset = new("--reset") { Description = "Start from defaults; the old save is moved aside." };
+    private static readonly Option<bool> Uncapped = new("--uncapped") { Description = "No vsync and no frame cap." };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the last frame (window mode)." };
+    private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON run report to FILE." };
+    private static readonly Option<bool> Dev = new("--dev") { Description = "Developer mode: all log lines on the console." };
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the bot play." };
+    private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote config values from this JSON file." };
+    private static readonly Option<bool> BareLoop = new("--bare-loop") { Description = "Time a bare window loop first (diagnostics).", Hidden = true };
+    private static readonly Option<bool> EmptyScene = new("--empty-scene") { Description = "Run an empty scene instead of the game (diagnostics).", Hidden = true };
+
+    public static RootCommand Build(Func<AppOptions, int> run)
+    {
+        Frames.Validators.Add(r =>
+        {
+            // Values that are not numbers at all are already refused by the parser.
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 1)
+            {
+                r.AddError("--frames must be at least 1.");
+            }
+        });
+        Seconds.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 &&
+                double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) &&
+                !(s > 0 && double.IsFinite(s)))
+            {
+                r.AddError("--seconds must be a positive number.");
+            }
+        });
+        var root = new RootCommand("Supply Line: carry supplies, build the base, hold the line.")
+        {
+            Headless, Frames, Seconds, Seed, DataDir, Reset, Uncapped, Screenshot, Report, Dev, Autoplay, RemoteConfig,
+            BareLoop, EmptyScene,
+        };
+        root.SetAction(parse => run(ToOptions(parse)));
+        return root;
+    }
+
+    public static AppOptions ToOptions(ParseResult parse) => new()
+    {
+        Headless = parse.GetValue(Headless),
+        Frames = parse.GetValue(Frames),
+        Seconds = parse.GetValue(Seconds),
+        Seed = parse.GetValue(Seed),
+        DataDir = parse.GetValue(DataDir),
+        Reset = parse.GetValue(Reset),
+        Uncapped = parse.GetValue(Uncapped),
+        Screenshot = parse.GetValue(Screenshot),
+        Report = parse.GetValue(Report),
+        Dev = parse.GetValue(Dev),
+        Autoplay = parse.GetValue(Autoplay),
+        RemoteConfig = parse.GetValue(RemoteConfig),
+        BareLoop = parse.GetValue(BareLoop),
+        EmptyScene = parse.GetValue(EmptyScene),
+    };
+
+    /// <summary>Parses without running: the options, or the first error.</summary>
+    public static (AppOptions? Options, string? Error) Parse(params string[] args)
+    {
+        AppOptions? captured = null;
+        var root = Build(o =>
+        {
+            captured = o;
+            return 0;
+        });
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            return (null, result.Errors[0].Message);
+        }
+        return (ToOptions(result), null);
+    }
+}

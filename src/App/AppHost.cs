@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Engine;
+using Engine.RaylibBackend;
+
+namespace SupplyLine.App;
+
+/// <summary>
+/// The composition root: data folder, log, world, preferences, content, devices; then the frame loop
+/// and the report. Returns the process exit code.
+/// </summary>
+public static class AppHost
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitNoDisplay = 3;
+
+    public static int Run(AppOptions options) => Run(options, null);
+
+    /// <summary>Runs with <paramref name="content"/> (registers scenes, returns the first) instead of the game's.</summary>
+    public static int Run(AppOptions options, Func<World, string>? content)
+    {
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitNoDisplay;
+        }
+        SerilogLogSink? sink = null;
+        try
+        {
+            var dataDir = Engine.DataFolder.Resolve(options.DataDir);
+            string? logs = Path.Combine(dataDir, "logs");
+            try
+            {
+                Directory.CreateDirectory(logs);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Data folder '{dataDir}' cannot be written ({e.Message}); saves and logs stay in memory.");
+                dataDir = "";
+                logs = null;
+            }
+            sink = SerilogLogSink.Create(logs, options.Dev);
+            Log.SetSink(sink);
+            Log.Info($"Supply Line starting: {(options.Headless ? "headless" : "window")}, seed {options.Seed}, data '{dataDir}'.");
+            if (options.Reset && dataDir.Length > 0)
+            {
+                Engine.DataFolder.MoveAsideForReset(dataDir);
+            }
+            if (options.Headless && options.Screenshot is not null)
+            {
+                Log.Warning("--screenshot needs a window; ignored with --headless.");
+            }
+            var session = new GameSession(options, dataDir.Length > 0 ? dataDir : null, content);
+            return session.Run();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Run failed: {e.GetType().Name}: {e.Message}", e);
+            Console.Error.WriteLine($"Supply Line failed: {e.Message}");
+            return ExitFailure;
+        }
+        finally
+        {
+            Log.SetSink(new ConsoleLogSink());
+            sink?.Dispose();
+        }
+    }
+}

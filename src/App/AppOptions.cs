@@ -1,0 +1,27 @@
+namespace SupplyLine.App;
+
+/// <summary>Everything the command line decides about one run.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public int Seed { get; init; } = 1;
+    public string? DataDir { get; init; }
+    public bool Reset { get; init; }
+    public bool Uncapped { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Report { get; init; }
+    public bool Dev { get; init; }
+    public bool Autoplay { get; init; }
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>Diagnostics: times a bare raylib loop before the game, for the engine's overhead per frame.</summary>
+    public bool BareLoop { get; init; }
+
+    /// <summary>Diagnostics: the empty stand-in scene instead of the game.</summary>
+    public bool EmptyScene { get; init; }
+
+    /// <summary>True when the run ends by itself (frames or seconds given).</summary>
+    public bool IsBounded => Frames is not null || Seconds is not null;
+}

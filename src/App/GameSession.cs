@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using Engine;
+using Engine.RaylibBackend;
+
+namespace SupplyLine.App;
+
+/// <summary>One run of the game from the first frame to the report, headless or in a window.</summary>
+public sealed class GameSession
+{
+    /// <summary>Longest frame step a window run takes, so a stall does not become a leap in the game.</summary>
+    public const float MaxFrameDelta = 0.1f;
+
+    private readonly AppOptions _options;
+    private readonly string? _dataDir;
+    private readonly FrameStats _stats;
+    private readonly DateTime _processStartUtc;
+
+    private readonly Func<World, string>? _content;
+
+    public GameSession(AppOptions options, string? dataDir, Func<World, string>? content = null)
+    {
+        _options = options;
+        _content = content;
+        _dataDir = dataDir;
+        _stats = new FrameStats(options.Frames ?? (int)Math.Min(1 << 20, (options.Seconds ?? 60) * 120));
+        _processStartUtc = ProcessStartUtc();
+    }
+
+    private static DateTime ProcessStartUtc()
+    {
+        try
+        {
+            return Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        }
+        catch (Exception)
+        {
+            return DateTime.UtcNow;
+        }
+    }
+
+    public int Run()
+    {
+        using var metrics = new MetricsCollector();
+        RaylibWindow? window = null;
+        FrameRenderer? renderer = null;
+        HeadlessHost? host = null;
+        IAudioOutput? audio = null;
+        IPreferencesStore? store = null;
+        (double Fps, double Ms)? bare = null;
+        try
+        {
+            World world;
+            if (_options.Headless)
+            {
+                host = new HeadlessHost(_options.Seed);
+                world = host.World;
+            }
+            else
+            {
+                window = RaylibWindow.Open(new WindowOptions { Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev });
+                if (_options.BareLoop)
+                {
+                    bare = BareLoop.Run(Math.Clamp(_options.Frames ?? 600, 60, 3000));
+                }
+                renderer = new FrameRenderer();
+                world = new World(_options.Seed);
+            }
+            store = PreferencesSetup.Open(_dataDir);
+            PlayerPrefs.Use(store);
+            var startScene = _content is not null ? _content(world)
+                : _options.EmptyScene ? RegisterEmpty(world)
+                : GameEntry.Register(world, _options, _dataDir ?? "");
+            world.Scenes.LoadScene(startScene);
+            var autoplay = _options.Autoplay ? AutoplayLoader.Load() : null;
+            audio = _options.Headless ? new NullAudioOutput() : RaylibAudioOutput.Open();
+            var lifecycle = new AppLifecycle(world);
+            if (window is not null)
+            {
+                window.FocusChanged += lifecycle.Focus;
+            }
+
+            var loop = Stopwatch.StartNew();
+            var (frames, firstFrameUtc, exitReason) = host is not null
+                ? RunHeadless(host, autoplay, audio, store)
+                : RunWindow(world, window!, renderer!, autoplay, audio, store, lifecycle);
+            var loopSeconds = loop.Elapsed.TotalSeconds;
+            lifecycle.Quit();
+
+            if (window is not null && _options.Screenshot is { } shot)
+            {
+                if (RaylibWindow.SaveScreenshot(shot))
+                {
+                    Log.Info($"Screenshot saved to {Path.GetFullPath(shot)}.");
+                }
+                else
+                {
+                    Log.Error($"Screenshot could not be written to {shot}.");
+                }
+            }
+
+            if (_options.Report is { } reportPath)
+            {
+                var report = new RunReport
+                {
+                    Mode = _options.Headless ? "headless" : "window",
+                    Seed = _options.Seed,
+                    Frames = frames,
+                    GameSeconds = Time.realtimeSinceStartup,
+                    WallSeconds = (DateTime.UtcNow - _processStartUtc).TotalSeconds,
+                    LoopWallSeconds = loopSeconds,
+                    StartupMs = firstFrameUtc is { } first ? (first - _processStartUtc).TotalMilliseconds : 0,
+                    Frame = _stats.Summarise(),
+                    PeakWorkingSetMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0),
+                    Exceptions = Log.ExceptionCount,
+                    ExitReason = exitReason,
+                    Triangles = renderer?.Triangles ?? 0,
+                    DrawCalls = renderer?.DrawCalls ?? 0,
+                    Font = renderer?.Fonts.Source ?? "",
+                    AudioDevice = audio.IsDevice,
+                    BareLoopFps = bare?.Fps,
+                    BareLoopMsPerFrame = bare?.Ms,
+                    Counters = metrics.Snapshot(),
+                    Game = GameFacts.Snapshot(),
+                };
+                report.WriteTo(reportPath);
+            }
+            Log.Info($"Run ended after {frames} frames ({exitReason}).");
+            return AppHost.ExitOk;
+        }
+        finally
+        {
+            audio?.Dispose();
+            store?.Dispose();
+            renderer?.Dispose();
+            host?.Dispose();
+            if (World.HasCurrent)
+            {
+                World.Current.Dispose();
+            }
+            window?.Dispose();
+        }
+    }
+
+    private static string RegisterEmpty(World world)
+    {
+        FallbackScene.Register(world);
+        return FallbackScene.Name;
+    }
+
+    private bool Done(int frames, double seconds) =>
+        (_options.Frames is { } f && frames >= f) || (_options.Seconds is { } s && seconds >= s - 1e-6);
+
+    private (int Frames, DateTime? FirstFrame, string Exit) RunHeadless(HeadlessHost host, IAutoplay? autoplay,
+        IAudioOutput audio, IPreferencesStore store)
+    {
+        if (autoplay is not null)
+        {
+            host.BeforeFrame += autoplay.BeforeFrame;
+        }
+        if (!_options.IsBounded)
+        {
+            Log.Warning("--headless without --frames or --seconds: running 600 frames.");
+        }
+        var limitFrames = _options.IsBounded ? int.MaxValue : 600;
+        var frames = 0;
+        DateTime? first = null;
+        while (frames < limitFrames && !Done(frames, Time.realtimeSinceStartup))
+        {
+            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            host.Frame();
+            audio.Pump(AudioSource(), host.Step);
+            PreferencesSetup.Tick(store, Time.realtimeSinceStartup);
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
+            frames++;
+            first ??= DateTime.UtcNow;
+        }
+        return (frames, first, _options.IsBounded ? "limit reached" : "default limit reached");
+    }
+
+    private (int Frames, DateTime? FirstFrame, string Exit) RunWindow(World world, RaylibWindow window, FrameRenderer renderer,
+        IAutoplay? autoplay, IAudioOutput audio, IPreferencesStore store, AppLifecycle lifecycle)
+    {
+        var pause = new PauseMenu();
+        var frames = 0;
+        DateTime? first = null;
+        var wall = Stopwatch.StartNew();
+        var last = wall.Elapsed.TotalSeconds;
+        var delta = 1f / 60f;
+        var exit = "limit reached";
+        while (!Done(frames, wall.Elapsed.TotalSeconds))
+        {
+            if (window.CloseRequested)
+            {
+                exit = "window closed";
+                break;
+            }
+            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            window.BeginFrame(world);
+            if (RaylibWindow.EscapePressed)
+            {
+                if (pause.IsOpen)
+                {
+                    pause.Close();
+                    lifecycle.Pause(false);
+                }
+                else
+                {
+                    pause.Open();
+                    lifecycle.Pause(true);
+                }
+            }
+            else if (pause.IsOpen && RaylibWindow.PointerClicked)
+            {
+                var choice = pause.Click(RaylibWindow.Pointer, Screen.width, Screen.height);
+                if (choice == PauseChoice.Resume)
+                {
+                    pause.Close();
+                    lifecycle.Pause(false);
+                }
+                else if (choice == PauseChoice.Quit)
+                {
+                    exit = "quit";
+                    break;
+                }
+            }
+            if (!pause.IsOpen)
+            {
+                autoplay?.BeforeFrame(world);
+                world.Step(delta);
+            }
+            audio.Pump(AudioSource(), delta);
+            PreferencesSetup.Tick(store, Time.realtimeSinceStartup);
+            renderer.Draw(world, pause);
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
+            frames++;
+            first ??= DateTime.UtcNow;
+            var now = wall.Elapsed.TotalSeconds;
+            delta = (float)Math.Clamp(now - last, 1e-4, MaxFrameDelta);
+            last = now;
+        }
+        return (frames, first, exit);
+    }
+
+    /// <summary>The game's mixer, once the game has one.</summary>
+    private static IAudioRenderer? AudioSource() => null;
+}

@@ -1,0 +1,45 @@
+using Serilog;
+using Serilog.Events;
+
+namespace SupplyLine.App;
+
+/// <summary>The engine's log into Serilog: console (warnings and up, or everything with --dev) and a daily file.</summary>
+public sealed class SerilogLogSink : Engine.ILogSink, IDisposable
+{
+    private readonly Serilog.Core.Logger _logger;
+
+    private SerilogLogSink(Serilog.Core.Logger logger) => _logger = logger;
+
+    public static SerilogLogSink Create(string? logsFolder, bool dev)
+    {
+        var config = new LoggerConfiguration()
+            .MinimumLevel.Information()
+            .WriteTo.Console(
+                restrictedToMinimumLevel: dev ? LogEventLevel.Information : LogEventLevel.Warning,
+                outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}",
+                standardErrorFromLevel: LogEventLevel.Verbose);
+        if (logsFolder is not null)
+        {
+            config = config.WriteTo.File(
+                Path.Combine(logsFolder, "supplyline-.log"),
+                rollingInterval: RollingInterval.Day,
+                retainedFileCountLimit: 7,
+                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}{Exception}");
+        }
+        return new SerilogLogSink(config.CreateLogger());
+    }
+
+    public void Write(Engine.LogLevel level, string message, Exception? exception)
+    {
+        var serilogLevel = level switch
+        {
+            Engine.LogLevel.Warning => LogEventLevel.Warning,
+            Engine.LogLevel.Error => LogEventLevel.Error,
+            _ => LogEventLevel.Information,
+        };
+        // The message is already text: pass it as a property so braces in it are not read as a template.
+        _logger.Write(serilogLevel, exception, "{Line:l}", message);
+    }
+
+    public void Dispose() => _logger.Dispose();
+}

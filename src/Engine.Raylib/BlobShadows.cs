@@ -1,0 +1,63 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Soft round shadows on the ground under moving models that ask for one: one batch of fans, dark in
+/// the middle and clear at the rim, drawn without writing depth so they never hide each other.
+/// </summary>
+public static class BlobShadows
+{
+    private const int Segments = 12;
+    private const float Lift = 0.02f;
+    private static readonly Vector2[] Rim = BuildRim();
+
+    public static int Draw(IReadOnlyList<ModelRenderer> renderers)
+    {
+        var drawn = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var radius = r.shadowRadius;
+            if (radius <= 0f || r.model is null)
+            {
+                continue;
+            }
+            var p = r.transform.position;
+            var y = Lift;
+            for (var s = 0; s < Segments; s++)
+            {
+                var a = Rim[s] * radius;
+                var b = Rim[s + 1] * radius;
+                Rlgl.Color4ub(0, 0, 0, 95);
+                Rlgl.Vertex3f(p.X, y, p.Z);
+                Rlgl.Color4ub(0, 0, 0, 0);
+                Rlgl.Vertex3f(p.X + a.X, y, p.Z + a.Y);
+                Rlgl.Color4ub(0, 0, 0, 0);
+                Rlgl.Vertex3f(p.X + b.X, y, p.Z + b.Y);
+            }
+            drawn++;
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        return drawn;
+    }
+
+    private static Vector2[] BuildRim()
+    {
+        var rim = new Vector2[Segments + 1];
+        for (var i = 0; i <= Segments; i++)
+        {
+            var a = i * MathF.Tau / Segments;
+            rim[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return rim;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Draws one frame of a world: the 3D pass under the main camera (scenery, moving models, blob shadows),
+/// then world labels, the UI and the pause panel.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    private readonly LitShader _shader;
+    private readonly SceneDrawer _scene;
+    private readonly FontSet _fonts;
+    private readonly TextDrawer _text;
+    private readonly LabelDrawer _labels;
+
+    public FrameRenderer()
+    {
+        _shader = new LitShader();
+        if (!_shader.IsOwnProgram)
+        {
+            Engine.Log.Warning("The lit shader did not compile; drawing with raylib's default shader.");
+        }
+        _scene = new SceneDrawer(_shader);
+        _fonts = FontSet.Load();
+        _text = new TextDrawer(_fonts);
+        _labels = new LabelDrawer(_text);
+    }
+
+    public FontSet Fonts => _fonts;
+    public TextDrawer Text => _text;
+    public int Triangles => _scene.TrianglesLastFrame;
+    public int DrawCalls => _scene.DrawCallsLastFrame;
+
+    public void Draw(World world, PauseMenu? pause)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(TextDrawer.ToRay(world.Rendering.ClearColor));
+        var camera = Camera.main;
+        if (camera is not null)
+        {
+            var aspect = (float)Screen.width / Screen.height;
+            Draw3D(world, camera, aspect);
+            _labels.Draw(world.Rendering.Labels, camera);
+        }
+        if (pause is { IsOpen: true })
+        {
+            PauseMenuDrawer.Draw(pause, _text, RaylibWindow.Pointer, RaylibWindow.PointerDown);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void Draw3D(World world, Camera camera, float aspect)
+    {
+        // Any raylib camera opens the 3D pass (depth test, matrix stack); the engine's own matrices then
+        // replace raylib's so that what is drawn matches the engine's projection exactly.
+        var rayCamera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.fieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(rayCamera);
+        var view = ViewMath.View(camera.transform.position, camera.transform.rotation);
+        var projection = ViewMath.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        _scene.Draw(world, camera, aspect);
+        BlobShadows.Draw(world.Rendering.DynamicRenderers);
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _fonts.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Copies what raylib saw of keyboard, mouse and the first gamepad into the engine's input state.</summary>
+public static class InputMapper
+{
+    public const float StickDeadZone = 0.15f;
+
+    private static readonly (Key Key, KeyboardKey Ray)[] Keys =
+    {
+        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+        (Key.M, KeyboardKey.M), (Key.P, KeyboardKey.P), (Key.F11, KeyboardKey.F11), (Key.Tab, KeyboardKey.Tab),
+    };
+
+    public static void Read(InputState input)
+    {
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            input.SetKey(Keys[i].Key, Raylib.IsKeyDown(Keys[i].Ray));
+        }
+        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var stick = Vector2.Zero;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            stick = new Vector2(
+                Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+                Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        }
+        input.SetGamepadStick(FoldStick(stick));
+    }
+
+    /// <summary>
+    /// Device stick (y down) to the game's stick (y up = forward), with a dead zone rescaled so the
+    /// output still starts from zero at its edge.
+    /// </summary>
+    public static Vector2 FoldStick(Vector2 raw)
+    {
+        var v = new Vector2(raw.X, -raw.Y);
+        var length = v.Length();
+        if (length < StickDeadZone || !float.IsFinite(length))
+        {
+            return Vector2.Zero;
+        }
+        var scaled = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return v / length * scaled;
+    }
+}

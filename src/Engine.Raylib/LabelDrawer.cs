@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// World labels after the 3D pass: placed where the engine's camera projects them, sized by distance,
+/// measured again only when their text changes.
+/// </summary>
+public sealed class LabelDrawer
+{
+    private readonly TextDrawer _text;
+    private readonly Dictionary<Label3D, (int Version, Vector2 UnitSize)> _measured = new(ReferenceEqualityComparer.Instance);
+    private int _framesSincePrune;
+
+    public LabelDrawer(TextDrawer text) => _text = text;
+
+    public int DrawnLastFrame { get; private set; }
+
+    public void Draw(IReadOnlyList<Label3D> labels, Camera camera)
+    {
+        DrawnLastFrame = 0;
+        var tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * MathX.Deg2Rad);
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (label.text.Length == 0)
+            {
+                continue;
+            }
+            var screen = camera.WorldToScreenPoint(label.transform.position + label.offset);
+            if (screen.Z <= camera.nearClipPlane)
+            {
+                continue;
+            }
+            var pixels = label.size * Screen.height / (2f * screen.Z * tanHalf);
+            if (pixels < 4f)
+            {
+                continue;
+            }
+            var unit = UnitSize(label);
+            var size = unit * pixels;
+            var topLeft = new Vector2(screen.X - size.X * 0.5f, screen.Y - size.Y * 0.5f);
+            if (topLeft.X > Screen.width || topLeft.Y > Screen.height || topLeft.X + size.X < 0 || topLeft.Y + size.Y < 0)
+            {
+                continue;
+            }
+            if (label.background.a > 0)
+            {
+                var pad = pixels * 0.2f;
+                Raylib.DrawRectangleRounded(
+                    new Rectangle(topLeft.X - pad, topLeft.Y - pad * 0.5f, size.X + pad * 2, size.Y + pad),
+                    0.4f, 6, TextDrawer.ToRay(label.background));
+            }
+            _text.DrawOutlined(label.text, topLeft, pixels, label.color, label.outline);
+            DrawnLastFrame++;
+        }
+        if (++_framesSincePrune > 600)
+        {
+            Prune();
+        }
+    }
+
+    /// <summary>Size of the text at a height of one pixel (raylib text scales linearly).</summary>
+    private Vector2 UnitSize(Label3D label)
+    {
+        if (_measured.TryGetValue(label, out var m) && m.Version == label.version)
+        {
+            return m.UnitSize;
+        }
+        var measured = _text.Measure(label.text, FontSet.LargeSize) / FontSet.LargeSize;
+        _measured[label] = (label.version, measured);
+        return measured;
+    }
+
+    private void Prune()
+    {
+        _framesSincePrune = 0;
+        List<Label3D>? dead = null;
+        foreach (var label in _measured.Keys)
+        {
+            if (!label.IsAlive)
+            {
+                (dead ??= new List<Label3D>()).Add(label);
+            }
+        }
+        if (dead is not null)
+        {
+            foreach (var label in dead)
+            {
+                _measured.Remove(label);
+            }
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The one shader of the 3D pass: vertex colours lit per vertex by a directional light and a sky/ground
+/// ambient. Per-vertex lighting keeps the software rasteriser's fragment cost at a plain colour fill.
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(vertexNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            fragColor = vec4(vertexColor.rgb * (ambient + lightColor * diffuse), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        SetVector("lightDir", Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)));
+        SetVector("lightColor", new Vector3(0.62f, 0.6f, 0.55f));
+        SetVector("skyColor", new Vector3(0.55f, 0.58f, 0.64f));
+        SetVector("groundColor", new Vector3(0.36f, 0.34f, 0.32f));
+    }
+
+    public Shader Shader { get; }
+    public Material Material;
+
+    /// <summary>False when the driver refused the program and raylib fell back to its default shader.</summary>
+    public bool IsOwnProgram => Shader.Id != Rlgl.GetShaderIdDefault();
+
+    private void SetVector(string name, Vector3 value)
+    {
+        var loc = Raylib.GetShaderLocation(Shader, name);
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsOwnProgram)
+        {
+            Raylib.UnloadShader(Shader);
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The game's mixer into a raylib stream: 48 kHz stereo float, topped up from the main loop whenever a
+/// buffer has been played. Opened through <see cref="Open"/>, which falls back to the null sink.
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IAudioOutput
+{
+    public const int SampleRate = 48000;
+    public const int BufferFrames = 1600;
+
+    private readonly float[] _buffer = new float[BufferFrames * 2];
+    private AudioStream _stream;
+    private bool _open;
+    private bool _mismatchLogged;
+
+    private RaylibAudioOutput()
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
+        Raylib.PlayAudioStream(_stream);
+        _open = true;
+    }
+
+    public bool IsDevice => true;
+    public long FramesRendered { get; private set; }
+
+    /// <summary>The device output, or the null sink with one log line when no device opens.</summary>
+    public static IAudioOutput Open()
+    {
+        if (!AudioDeviceProbe.WorthTrying())
+        {
+            Engine.Log.Warning("No sound card or sound server found; the game runs silent.");
+            return new NullAudioOutput();
+        }
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                return new RaylibAudioOutput();
+            }
+            Raylib.CloseAudioDevice();
+            Engine.Log.Warning("No audio device could be opened; the game runs silent.");
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Warning($"Audio output failed to start ({e.Message}); the game runs silent.");
+        }
+        return new NullAudioOutput();
+    }
+
+    public void Pump(IAudioRenderer? renderer, float unscaledDelta)
+    {
+        if (!_open)
+        {
+            return;
+        }
+        // Two buffers in flight: refill each one that has been played.
+        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+        {
+            if (renderer is null)
+            {
+                Array.Clear(_buffer);
+            }
+            else
+            {
+                if (renderer.SampleRate != SampleRate && !_mismatchLogged)
+                {
+                    _mismatchLogged = true;
+                    Engine.Log.Warning($"Audio renderer runs at {renderer.SampleRate} Hz, output at {SampleRate} Hz; pitch will be off.");
+                }
+                renderer.Render(_buffer);
+            }
+            fixed (float* p = _buffer)
+            {
+                Raylib.UpdateAudioStream(_stream, p, BufferFrames);
+            }
+            FramesRendered += BufferFrames;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_open)
+        {
+            _open = false;
+            Raylib.UnloadAudioStream(_stream);
+            Raylib.CloseAudioDevice();
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The game window: opening it (after checking a display exists), the per-frame device reads and
+/// window keys, and the finished frame's screenshot.
+/// </summary>
+public sealed unsafe class RaylibWindow : IDisposable
+{
+    private bool _open;
+    private bool _focused = true;
+
+    private RaylibWindow() { }
+
+    /// <summary>Raised when the window gains (true) or loses (false) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> with a one-line reason if it cannot.</summary>
+    public static RaylibWindow Open(WindowOptions options)
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            throw new InvalidOperationException(problem);
+        }
+        Raylib.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!options.Uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 context).");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        // Vsync is a hint that virtual displays ignore; a cap at the refresh rate keeps such a run from
+        // spinning a core at thousands of frames a second.
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : Math.Max(60, refresh));
+        var window = new RaylibWindow { _open = true };
+        SyncScreen();
+        return window;
+    }
+
+    /// <summary>Reads devices and window state into the world before its step; handles F11.</summary>
+    public void BeginFrame(World world)
+    {
+        SyncScreen();
+        InputMapper.Read(world.Input);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            FocusChanged?.Invoke(focused);
+        }
+    }
+
+    public static bool EscapePressed => Raylib.IsKeyPressed(KeyboardKey.Escape);
+    public static Vector2 Pointer => Raylib.GetMousePosition();
+    public static bool PointerClicked => Raylib.IsMouseButtonPressed(MouseButton.Left);
+    public static bool PointerDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    private static void SyncScreen()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), MathF.Max(dpi.X, dpi.Y));
+    }
+
+    /// <summary>PNG of what is on screen now (call after the frame is presented).</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, full);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_open)
+        {
+            _open = false;
+            Raylib.CloseWindow();
+        }
+    }
+}

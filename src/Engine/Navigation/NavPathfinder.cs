@@ -1,0 +1,390 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A* over a <see cref="NavGrid"/>: 8 neighbours, octile heuristic, no cutting of blocked corners, then the
+/// cell path is pulled tight by line of sight. All working memory is kept between searches (generation
+/// counters instead of clearing), so a search allocates nothing once the buffers have grown.
+/// A destination in a blocked cell moves to the nearest walkable cell. When the destination cannot be
+/// reached the path ends at the reached cell closest to it, and the status is Partial.
+/// </summary>
+internal sealed class NavPathfinder
+{
+    private const float Sqrt2 = 1.41421356f;
+    private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    private readonly NavGrid _grid;
+    private readonly float[] _g;
+    private readonly int[] _parent;
+    private readonly int[] _seen;
+    private readonly int[] _closed;
+    private float[] _heapF = new float[256];
+    private int[] _heapNode = new int[256];
+    private int[] _cells = new int[256];
+    private int _heapCount;
+    private int _generation;
+
+    public NavPathfinder(NavGrid grid)
+    {
+        _grid = grid;
+        var n = grid.cellCount;
+        _g = new float[n];
+        _parent = new int[n];
+        _seen = new int[n];
+        _closed = new int[n];
+    }
+
+    /// <summary>Cells expanded by the last search; the navigation budget is counted in these.</summary>
+    public int LastExpansions { get; private set; }
+
+    /// <summary>
+    /// Writes the corners from <paramref name="from"/> to the destination into <paramref name="corners"/>
+    /// (first corner: <paramref name="from"/>), all at the height of <paramref name="from"/>.
+    /// </summary>
+    public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        LastExpansions = 0;
+        var grid = _grid;
+        var y = from.Y;
+        to.Y = y;
+        var (sx, sz) = grid.CellOf(from);
+        var start = sz * grid.width + sx;
+        if (!grid.IsWalkable(start) && !TryNearestWalkable(from, out start))
+        {
+            return NavPathStatus.Invalid;
+        }
+        var startPoint = grid.IsWalkable(from) ? from : Center(start, y);
+
+        var (gx, gz) = grid.CellOf(to);
+        var goal = gz * grid.width + gx;
+        var endPoint = to;
+        if (!grid.IsWalkable(to))
+        {
+            if (!TryNearestWalkable(to, out goal))
+            {
+                return NavPathStatus.Invalid;
+            }
+            endPoint = Center(goal, y);
+        }
+
+        corners.Add(from);
+        if (startPoint != from)
+        {
+            corners.Add(startPoint);
+        }
+        if (start == goal || LineOfSight(startPoint, endPoint))
+        {
+            AddCorner(corners, endPoint);
+            return NavPathStatus.Complete;
+        }
+
+        var reached = Search(start, goal, out var best);
+        var last = reached ? goal : best;
+        if (!reached)
+        {
+            endPoint = Center(best, y);
+        }
+        var count = Trace(start, last);
+        // Pull the path tight: from each corner go straight to the farthest cell still in sight.
+        var anchor = startPoint;
+        var i = 0;
+        while (i < count - 1)
+        {
+            var j = i + 1;
+            while (j < count - 1 && LineOfSight(anchor, PointAt(j + 1, count, endPoint, y)))
+            {
+                j++;
+            }
+            anchor = PointAt(j, count, endPoint, y);
+            AddCorner(corners, anchor);
+            i = j;
+        }
+        if (count <= 1)
+        {
+            AddCorner(corners, endPoint);
+        }
+        return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    private static void AddCorner(List<Vector3> corners, Vector3 p)
+    {
+        if (corners.Count == 0 || corners[^1] != p)
+        {
+            corners.Add(p);
+        }
+    }
+
+    private Vector3 PointAt(int index, int count, Vector3 endPoint, float y) =>
+        index == count - 1 ? endPoint : Center(_cells[index], y);
+
+    private Vector3 Center(int cell, float y) => _grid.CellCenter(cell % _grid.width, cell / _grid.width, y);
+
+    /// <summary>A* from start to goal; when the goal is not reached, <paramref name="best"/> is the closest cell reached.</summary>
+    private bool Search(int start, int goal, out int best)
+    {
+        var grid = _grid;
+        var w = grid.width;
+        var gen = NextGeneration();
+        var goalX = goal % w;
+        var goalZ = goal / w;
+        _heapCount = 0;
+        _g[start] = 0f;
+        _parent[start] = -1;
+        _seen[start] = gen;
+        best = start;
+        var bestH = Heuristic(start % w, start / w, goalX, goalZ);
+        var bestG = 0f;
+        Push(start, bestH);
+        var expansions = 0;
+        while (_heapCount > 0)
+        {
+            var node = Pop();
+            if (_closed[node] == gen)
+            {
+                continue;
+            }
+            _closed[node] = gen;
+            expansions++;
+            if (node == goal)
+            {
+                LastExpansions = expansions;
+                return true;
+            }
+            var x = node % w;
+            var z = node / w;
+            var h = Heuristic(x, z, goalX, goalZ);
+            if (h < bestH || (h == bestH && _g[node] < bestG))
+            {
+                best = node;
+                bestH = h;
+                bestG = _g[node];
+            }
+            var g = _g[node];
+            for (var k = 0; k < 8; k++)
+            {
+                var nx = x + StepX[k];
+                var nz = z + StepZ[k];
+                if (!grid.IsWalkable(nx, nz))
+                {
+                    continue;
+                }
+                if (k >= 4 && (!grid.IsWalkable(nx, z) || !grid.IsWalkable(x, nz)))
+                {
+                    continue;
+                }
+                var next = nz * w + nx;
+                if (_closed[next] == gen)
+                {
+                    continue;
+                }
+                var ng = g + (k >= 4 ? Sqrt2 : 1f);
+                if (_seen[next] == gen && _g[next] <= ng)
+                {
+                    continue;
+                }
+                _seen[next] = gen;
+                _g[next] = ng;
+                _parent[next] = node;
+                // Ties favour cells nearer the goal, which keeps open lists short on open ground.
+                Push(next, ng + Heuristic(nx, nz, goalX, goalZ) * 1.0001f);
+            }
+        }
+        LastExpansions = expansions;
+        return false;
+    }
+
+    /// <summary>Writes the cells from start to end into _cells; returns their number.</summary>
+    private int Trace(int start, int end)
+    {
+        var count = 0;
+        for (var c = end; c != -1; c = c == start ? -1 : _parent[c])
+        {
+            count++;
+        }
+        if (_cells.Length < count)
+        {
+            _cells = new int[Math.Max(count, _cells.Length * 2)];
+        }
+        var i = count - 1;
+        for (var c = end; c != -1; c = c == start ? -1 : _parent[c])
+        {
+            _cells[i--] = c;
+        }
+        return count;
+    }
+
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        var dx = Math.Abs(x - gx);
+        var dz = Math.Abs(z - gz);
+        var lo = Math.Min(dx, dz);
+        var hi = Math.Max(dx, dz);
+        return hi - lo + Sqrt2 * lo;
+    }
+
+    /// <summary>True when the segment crosses walkable cells only (both cells checked where it passes a corner).</summary>
+    public bool LineOfSight(Vector3 a, Vector3 b)
+    {
+        var grid = _grid;
+        var cs = grid.cellSize;
+        var ax = (a.X - grid.minX) / cs;
+        var az = (a.Z - grid.minZ) / cs;
+        var bx = (b.X - grid.minX) / cs;
+        var bz = (b.Z - grid.minZ) / cs;
+        var x = (int)MathF.Floor(ax);
+        var z = (int)MathF.Floor(az);
+        var endX = (int)MathF.Floor(bx);
+        var endZ = (int)MathF.Floor(bz);
+        if (!grid.IsWalkable(x, z))
+        {
+            return false;
+        }
+        var dx = bx - ax;
+        var dz = bz - az;
+        var stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0;
+        var stepZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+        var tDeltaX = stepX != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        var tDeltaZ = stepZ != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        var tMaxX = stepX > 0 ? (x + 1 - ax) * tDeltaX : stepX < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
+        var tMaxZ = stepZ > 0 ? (z + 1 - az) * tDeltaZ : stepZ < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
+        var guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
+        while ((x != endX || z != endZ) && guard-- > 0)
+        {
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
+            {
+                // Through a corner: both side cells must be open, as for a diagonal step.
+                if (!grid.IsWalkable(x + stepX, z) || !grid.IsWalkable(x, z + stepZ))
+                {
+                    return false;
+                }
+                x += stepX;
+                z += stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                z += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+            if (!grid.IsWalkable(x, z))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The walkable cell whose centre is nearest to the point, searched in growing rings.</summary>
+    public bool TryNearestWalkable(Vector3 p, out int cell)
+    {
+        var grid = _grid;
+        var (cx, cz) = grid.CellOf(p);
+        cell = -1;
+        var bestD = float.PositiveInfinity;
+        var maxR = Math.Max(grid.width, grid.height);
+        for (var r = 0; r <= maxR; r++)
+        {
+            if (cell >= 0 && (r - 1) * grid.cellSize > MathF.Sqrt(bestD))
+            {
+                break;
+            }
+            for (var z = cz - r; z <= cz + r; z++)
+            {
+                var edgeRow = z == cz - r || z == cz + r;
+                for (var x = cx - r; x <= cx + r; x += edgeRow || r == 0 ? 1 : 2 * r)
+                {
+                    if (!grid.IsWalkable(x, z))
+                    {
+                        continue;
+                    }
+                    var c = grid.CellCenter(x, z, p.Y);
+                    var d = Vector3.DistanceSquared(c, p);
+                    if (d < bestD)
+                    {
+                        bestD = d;
+                        cell = z * grid.width + x;
+                    }
+                }
+            }
+        }
+        return cell >= 0;
+    }
+
+    private int NextGeneration()
+    {
+        if (_generation == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _generation = 0;
+        }
+        return ++_generation;
+    }
+
+    private void Push(int node, float f)
+    {
+        if (_heapCount == _heapF.Length)
+        {
+            Array.Resize(ref _heapF, _heapF.Length * 2);
+            Array.Resize(ref _heapNode, _heapNode.Length * 2);
+        }
+        var i = _heapCount++;
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 1;
+            if (_heapF[parent] <= f)
+            {
+                break;
+            }
+            _heapF[i] = _heapF[parent];
+            _heapNode[i] = _heapNode[parent];
+            i = parent;
+        }
+        _heapF[i] = f;
+        _heapNode[i] = node;
+    }
+
+    private int Pop()
+    {
+        var top = _heapNode[0];
+        var count = --_heapCount;
+        if (count == 0)
+        {
+            return top;
+        }
+        var f = _heapF[count];
+        var node = _heapNode[count];
+        var i = 0;
+        while (true)
+        {
+            var child = 2 * i + 1;
+            if (child >= count)
+            {
+                break;
+            }
+            if (child + 1 < count && _heapF[child + 1] < _heapF[child])
+            {
+                child++;
+            }
+            if (_heapF[child] >= f)
+            {
+                break;
+            }
+            _heapF[i] = _heapF[child];
+            _heapNode[i] = _heapNode[child];
+            i = child;
+        }
+        _heapF[i] = f;
+        _heapNode[i] = node;
+        return top;
+    }
+}

@@ -1,0 +1,231 @@
+using System.Collections;
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>
+/// A zone on the ground with a price: while the avatar stands still inside it, money flows from its wallet
+/// in small portions until the price is paid; then the building appears. The remaining price is stored
+/// after every portion, so a purchase can span visits and restarts.
+/// </summary>
+public class BuyArea : Component
+{
+    public const string Tag = "Player";
+    public const string IsActiveParameter = "IsActive";
+    private const float Acceleration = 10f;
+
+    internal string _name = "BuyArea";
+    internal float _time = 5f;
+    protected float _timer;
+    internal int _price = 50;
+    protected int _currentPrice;
+    internal TriggerObserver? _triggerObserver;
+    internal BuyAreaLook? _animator;
+    internal GameObject? _arrow;
+    internal Label3D? _textMoneyValue;
+    internal Build? _buildOpen;
+    internal Build? _open;
+    protected Wallet? _wallet;
+    private Coroutine? _getWalletRoutine;
+    private Coroutine? _paymentRoutine;
+    private bool _listening;
+    private bool _playerInside;
+    protected float TimeForDollar;
+    private string _priceKey = string.Empty;
+    private int _shownPrice = int.MinValue;
+
+    public bool IsPurchasing { get; protected set; }
+    public bool Unlocked { get; set; }
+    public int CurrentPrice => GetCurrentPrice();
+    public int Price => _price;
+    public string AreaName => _name;
+
+    /// <summary>Paid in full.</summary>
+    public event Action<BuyArea>? OnBuy;
+
+    public virtual int GetCurrentPrice() => _currentPrice;
+
+    /// <summary>An area bought again and again (an upgrade) never shows a level label.</summary>
+    public virtual bool ShowsPriceAlways => false;
+
+    public void SetActive(bool value)
+    {
+        gameObject.SetActive(value);
+        Log.Info($"{gameObject.name} active: {(value ? "True" : "False")}");
+        if (!value)
+        {
+            return;
+        }
+        // Offering an area that is already open (a look-ahead area whose turn has come) must not start a
+        // second payment routine: two routines pay twice per frame and one of them can never be stopped.
+        Init();
+        _open?.UnlockBuild();
+        if (_paymentRoutine is not { IsRunning: true })
+        {
+            _paymentRoutine = StartCoroutine(WaitForBuy());
+            Log.Info($"{gameObject.name} invoked Initialize");
+        }
+    }
+
+    public void SetArrowEnabled(bool value)
+    {
+        _arrow?.SetActive(value);
+        _animator?.SetBool(IsActiveParameter, value);
+    }
+
+    /// <summary>Completes the area at once, without payment.</summary>
+    public void Buy()
+    {
+        Building();
+        OnBuy?.Invoke(this);
+    }
+
+    protected void Init()
+    {
+        ListenerTriggers();
+        _priceKey = _name + PrefsKeys.BuyAreaCurrentPriceSuffix;
+        _currentPrice = BuyAreaRules.ClampStored(PlayerPrefs.GetInt(_priceKey, _price), _price);
+        UpdatePriceLabel();
+        IsPurchasing = false;
+    }
+
+    protected void ListenerTriggers()
+    {
+        if (_listening || _triggerObserver is null)
+        {
+            return;
+        }
+        _triggerObserver.TriggerEnter += StartAnimationBuyArea;
+        _triggerObserver.TriggerExit += EndAnimationBuyArea;
+        _listening = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_listening && _triggerObserver is not null)
+        {
+            _triggerObserver.TriggerEnter -= StartAnimationBuyArea;
+            _triggerObserver.TriggerExit -= EndAnimationBuyArea;
+        }
+        _listening = false;
+        _playerInside = false;
+        IsPurchasing = false;
+        _paymentRoutine = null;
+        _getWalletRoutine = null;
+    }
+
+    private void StartAnimationBuyArea(Collider collider)
+    {
+        if (!collider.CompareTag(Tag))
+        {
+            return;
+        }
+        _playerInside = true;
+        StopCoroutine(_getWalletRoutine);
+        _getWalletRoutine = StartCoroutine(GetWallet(collider));
+    }
+
+    protected void EndAnimationBuyArea(Collider collider)
+    {
+        if (!collider.CompareTag(Tag))
+        {
+            return;
+        }
+        _playerInside = false;
+        StopCoroutine(_getWalletRoutine);
+        _getWalletRoutine = null;
+        IsPurchasing = false;
+    }
+
+    private IEnumerator GetWallet(Collider collider)
+    {
+        yield return null;
+        // Left again within the frame: nobody is there to pay.
+        if (!_playerInside || !collider.IsAlive)
+        {
+            yield break;
+        }
+        _wallet = collider.GetComponent<Wallet>() ?? collider.GetComponentInParent<Wallet>();
+        if (_wallet is not null && _wallet.HasAtLeast(1))
+        {
+            IsPurchasing = true;
+            TimeForDollar = BuyAreaRules.TimeForDollar(_time, _price);
+        }
+    }
+
+    protected IEnumerator WaitForBuy()
+    {
+        while (true)
+        {
+            yield return null;
+            // Nothing left to pay (a free area, or one paid off on an earlier visit): it is bought now.
+            if (GetCurrentPrice() <= 0)
+            {
+                Complete();
+                yield break;
+            }
+            if (!IsPurchasing || _wallet is null || PlayerMove.IsMoving)
+            {
+                continue;
+            }
+            _timer += Time.deltaTime * Acceleration;
+            if (_timer < TimeForDollar)
+            {
+                continue;
+            }
+            if (_wallet.HasAtLeast(1))
+            {
+                SpendMoney();
+                PlayerPrefs.SetInt(_priceKey, _currentPrice);
+                if (_currentPrice <= 0)
+                {
+                    GameCounters.AreasBought.Add(1);
+                    Complete();
+                    yield break;
+                }
+            }
+            else
+            {
+                _timer = 0f;
+                IsPurchasing = false;
+            }
+        }
+    }
+
+    private void Complete()
+    {
+        IsPurchasing = false;
+        SetActive(false);
+        Building();
+        OnBuy?.Invoke(this);
+    }
+
+    protected virtual void SpendMoney()
+    {
+        var amount = BuyAreaRules.Amount(_price, _wallet!.Money?.Value ?? 0, _currentPrice);
+        Log.Info("Money spend: " + amount);
+        _wallet.SpendMoney(amount);
+        _currentPrice -= amount;
+        GameCounters.MoneySpent.Add(amount);
+        UpdatePriceLabel();
+        _timer = 0f;
+    }
+
+    protected virtual void Building()
+    {
+        PlayUpgradeSound();
+        _buildOpen?.UnlockBuild();
+    }
+
+    protected void UpdatePriceLabel()
+    {
+        var price = GetCurrentPrice();
+        if (_textMoneyValue is not null && price != _shownPrice)
+        {
+            _shownPrice = price;
+            _textMoneyValue.text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected static void PlayUpgradeSound() => SoundManager.PlaySoundPreset("Building Upgrade");
+}

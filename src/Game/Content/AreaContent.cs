@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>Buy areas as the scene shows them: a pad with its price, an arrow, a level label and a shop sign.</summary>
+internal static class AreaContent
+{
+    public const float PaceSeconds = 4f;
+
+    public static BuyArea Area(Transform parent, string name, int price, Vector3 at, Build building, Build shop)
+    {
+        var root = EconomyParts.Child(parent, "Buy Area " + name, at);
+        var pad = EconomyParts.Visual(root.transform, "Pad", at, BuildingModels.AreaPad);
+        var zone = EconomyParts.Child(root.transform, "Zone", at);
+        EconomyParts.Trigger(zone, new Vector3(2.6f, 2f, 2.6f));
+        var observer = zone.AddComponent<TriggerObserver>();
+        var arrow = EconomyParts.Visual(root.transform, "Arrow", at + new Vector3(0f, 2.6f, 0f), BuildingModels.Arrow);
+        arrow.SetActive(false);
+
+        var priceContent = EconomyParts.Child(root.transform, "Price", at);
+        var price_ = EconomyParts.Label(priceContent.transform, "Price Label", new Vector3(0f, 1.2f, 0f),
+            price.ToString(System.Globalization.CultureInfo.InvariantCulture), EconomyParts.AreaFrame, 0.8f);
+        EconomyParts.Label(priceContent.transform, "Title", new Vector3(0f, 0.6f, 0f), name.ToUpperInvariant(),
+            Color32.White, 0.4f);
+        var lvlContent = EconomyParts.Child(root.transform, "Level", at);
+        var lvlLabel = EconomyParts.Label(lvlContent.transform, "Level Label", new Vector3(0f, 1.2f, 0f), "LVL",
+            new Color32(200, 200, 200), 0.6f);
+        lvlContent.SetActive(false);
+
+        var look = root.AddComponent<BuyAreaLook>();
+        look._pad = pad.transform;
+        look._arrow = arrow.transform;
+        var area = root.AddComponent<BuyArea>();
+        area._name = name;
+        area._price = price;
+        area._time = PaceSeconds;
+        area._triggerObserver = observer;
+        area._animator = look;
+        area._arrow = arrow;
+        area._textMoneyValue = price_;
+        area._buildOpen = building;
+        area._open = shop;
+        var ui = root.AddComponent<BuyAreaUI>();
+        ui._buyArea = area;
+        ui._priceContent = priceContent;
+        ui._lvlContent = lvlContent;
+        ui._lvlLabel = lvlLabel;
+        root.SetActive(false);
+        return area;
+    }
+
+    public static Build Shop(Transform parent, string name, Vector3 at)
+    {
+        var sign = EconomyParts.Visual(parent, "Shop " + name, at, BuildingModels.ShopSign);
+        var build = sign.AddComponent<Build>();
+        sign.SetActive(false);
+        return build;
+    }
+}

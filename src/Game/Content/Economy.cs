@@ -1,0 +1,186 @@
+using System.Numerics;
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>
+/// The economy of the scene "Game": the fourteen building slots in their stored order, the tutorial chain of
+/// level 0, the shop chain from level 1, the coin piles, the levels and maps, and the supply drop.
+/// </summary>
+/// <remarks>
+/// Prices. Level 0 has only the starting pile (40 dollars = 200 money), and the tutorial chain costs 180 of it:
+/// ammo table 40, food table 60, barracks 80. From level 1 the first win pays 100 (then 200, 400...) and the
+/// soldiers' coins add 5 per item they take, so the shop chain opens a heal bed (150) on level 1 and the bag
+/// machine (250) by level 2-3, then the medicine table 300, medicine lab 400, tower 500, rocket works 600,
+/// cannon 700, second bed 800, second tower 900, second cannon 1000, third bed 1200.
+/// </remarks>
+public static class Economy
+{
+    /// <summary>Slot order is what "NumberActiveBuild" means: never reorder, only append.</summary>
+    public static readonly string[] BuildSlots =
+    {
+        "Table Bullets", "Table Foods", "Barracks", "Bed 1", "Machine Bags", "Table Medicines", "Machine Medicines",
+        "Tower 1", "Machine Rockets", "Cannon 1", "Bed 2", "Tower 2", "Cannon 2", "Bed 3",
+    };
+
+    public static readonly (string Name, int Slot, int Price)[] TutorialChain =
+    {
+        ("Ammo", 0, 40), ("Food", 1, 60), ("Barracks", 2, 80),
+    };
+
+    public static readonly (string Name, int Slot, int Price)[] ShopChain =
+    {
+        ("Heal Bed", 3, 150), ("Bag Machine", 4, 250), ("Medicine Table", 5, 300), ("Medicine Lab", 6, 400),
+        ("Tower", 7, 500), ("Rocket Works", 8, 600), ("Cannon", 9, 700), ("Heal Bed 2", 10, 800),
+        ("Tower 2", 11, 900), ("Cannon 2", 12, 1000), ("Heal Bed 3", 13, 1200),
+    };
+
+    /// <summary>The shop chain's sign of the medicine lab is the last sign: the registry hides it once the lab stands.</summary>
+    private const int MedicineLabArea = 3;
+
+    public static void Build(Scene scene)
+    {
+        var buildings = GameObject.FindObjectOfType<AllBuildings>(includeInactive: true);
+        var manager = GameObject.FindObjectOfType<GameManager>(includeInactive: true);
+        if (buildings is null || manager is null)
+        {
+            Log.Error("Economy content needs AllBuildings and GameManager in the scene; none built.");
+            return;
+        }
+        var root = new GameObject("Economy").transform;
+        var builds = BuildSlotsIn(root, buildings);
+        buildings._builds = builds;
+
+        var areaRoot = EconomyParts.Child(root, "Buy Areas", Vector3.Zero).transform;
+        var shops = new Build[TutorialChain.Length + ShopChain.Length];
+        var tutorial = new BuyArea[TutorialChain.Length];
+        for (var i = 0; i < TutorialChain.Length; i++)
+        {
+            var (name, slot, price) = TutorialChain[i];
+            var at = AreaSpot(builds[slot]);
+            shops[i] = AreaContent.Shop(areaRoot, name, at + new Vector3(-1.8f, 0f, -1.4f));
+            tutorial[i] = AreaContent.Area(areaRoot, name, price, at, builds[slot], shops[i]);
+        }
+        var shopAreas = new BuyArea[ShopChain.Length];
+        for (var i = 0; i < ShopChain.Length; i++)
+        {
+            var (name, slot, price) = ShopChain[i];
+            var at = AreaSpot(builds[slot]);
+            var shopIndex = i == MedicineLabArea ? shops.Length - 1 : TutorialChain.Length + i - (i > MedicineLabArea ? 1 : 0);
+            var shop = AreaContent.Shop(areaRoot, name, at + new Vector3(-1.8f, 0f, -1.4f));
+            shops[shopIndex] = shop;
+            shopAreas[i] = AreaContent.Area(areaRoot, name, price, at, builds[slot], shop);
+        }
+        buildings._shops = shops;
+
+        var shopManager = EconomyParts.Child(root, "BuyAreaManager", Vector3.Zero).AddComponent<BuyAreaManager>();
+        shopManager._buyAreas = shopAreas;
+        var levels = LevelsContent.Build(root, tutorial);
+
+        var startPile = MoneyPileContent.Pile(root, "Start Money", EconomyParts.Place("InitialPoint", Vector3.Zero) +
+            new Vector3(-2.6f, 0f, 0.5f), MoneyPileContent.StartPileDollars, MoneyPileContent.StartPileDollars);
+        startPile.gameObject.SetActive(false);
+        MoneyPileContent.BuildTablePiles(buildings);
+
+        var drop = EconomyParts.Child(root, "DropResources", Vector3.Zero).AddComponent<DropResources>();
+        drop.tableMedicine = builds[5].gameObject;
+
+        manager._gameLevelManager = levels;
+        manager._buyAreaManager = shopManager;
+        manager._startMoney = startPile.gameObject;
+        manager._dropResources = drop;
+    }
+
+    /// <summary>Where a slot's area lies: on the building's own spot, so the building rises where it was paid for.</summary>
+    private static Vector3 AreaSpot(Build build)
+    {
+        var p = build.transform.position;
+        return new Vector3(p.X, 0f, p.Z);
+    }
+
+    private static Build[] BuildSlotsIn(Transform root, AllBuildings buildings)
+    {
+        var parent = EconomyParts.Child(root, "Buildings", Vector3.Zero).transform;
+        var builds = new Build[BuildSlots.Length];
+        builds[0] = Existing("Table Bullets", parent, new Vector3(-6f, 0f, 4f));
+        builds[1] = Existing("Table Foods", parent, new Vector3(0f, 0f, 4f));
+        builds[2] = Simple(parent, "Barracks", EconomyParts.Place("Place Buy Area 2", new Vector3(3.5f, 0f, -14f)),
+            BuildingModels.Barracks, new Vector3(4.2f, 2f, 2.6f));
+        builds[3] = Bed(parent, 1);
+        builds[4] = MachinesContent.BagMachine(parent, buildings,
+            EconomyParts.Place("Place Machine Bags", new Vector3(-12.5f, 0f, -5f)),
+            EconomyParts.Place("Place Shelf Bags", new Vector3(-12.5f, 0f, -1.5f)));
+        builds[5] = Existing("Table Medicines", parent, new Vector3(6f, 0f, 4f));
+        builds[6] = MachinesContent.MedicineMachine(parent, buildings,
+            EconomyParts.Place("Place Machine Medicines", new Vector3(12.5f, 0f, -9f)));
+        builds[7] = TowerSlot(parent, buildings, 1, new Vector3(-15f, 0f, 16f));
+        builds[8] = MachinesContent.RocketMachine(parent, buildings,
+            EconomyParts.Place("Place Machine Rockets", new Vector3(12.5f, 0f, 8f)),
+            EconomyParts.Place("Place Shelf Rockets", new Vector3(9.5f, 0f, 10.5f)),
+            EconomyParts.Place("Place Bullet Feed Rockets", new Vector3(15f, 0f, 8f)));
+        builds[9] = CannonSlot(parent, buildings, 1, new Vector3(-10f, 0f, 14.5f));
+        builds[10] = Bed(parent, 2);
+        builds[11] = TowerSlot(parent, buildings, 2, new Vector3(15f, 0f, 16f));
+        builds[12] = CannonSlot(parent, buildings, 2, new Vector3(10f, 0f, 14.5f));
+        builds[13] = Bed(parent, 3);
+        for (var i = 0; i < builds.Length; i++)
+        {
+            builds[i].gameObject.SetActive(false);
+        }
+        return builds;
+    }
+
+    /// <summary>An object the base already lays out becomes a building that is bought.</summary>
+    private static Build Existing(string name, Transform parent, Vector3 fallback)
+    {
+        var go = GameObject.Find(name);
+        if (go is null)
+        {
+            Log.Warning($"The base has no '{name}'; an empty slot stands in for it.");
+            go = EconomyParts.Child(parent, name, fallback);
+        }
+        return go.GetComponent<Build>() ?? go.AddComponent<Build>();
+    }
+
+    private static Build Simple(Transform parent, string name, Vector3 at, Model model, Vector3 solid)
+    {
+        var go = EconomyParts.Visual(parent, name, at, model);
+        EconomyParts.Solid(go, new Vector3(0f, solid.Y / 2f, 0f), solid);
+        return go.AddComponent<Build>();
+    }
+
+    private static Build Bed(Transform parent, int number)
+    {
+        var at = EconomyParts.Place($"Place Bed {number}", new Vector3(-14.5f, 0f, -1f + 3.5f * number));
+        var go = EconomyParts.Visual(parent, $"Bed {number}", at, BuildingModels.Bed);
+        go.tag = "BedHeal";
+        EconomyParts.Trigger(go, new Vector3(1.8f, 1.5f, 2.8f));
+        return go.AddComponent<Build>();
+    }
+
+    /// <summary>The base's tower at that place is the building; without one, a tower is raised here.</summary>
+    private static Build TowerSlot(Transform parent, AllBuildings buildings, int number, Vector3 fallback)
+    {
+        var go = GameObject.Find($"Place Tower {number}");
+        if (go is null)
+        {
+            go = EconomyParts.Visual(parent, $"Tower {number}", fallback, BuildingModels.Tower);
+            EconomyParts.Solid(go, new Vector3(0f, 1.6f, 0f), new Vector3(2.3f, 3.2f, 2.3f));
+        }
+        var tower = go.GetComponent<Tower>() ?? go.AddComponent<Tower>();
+        if (!buildings._towers.Contains(tower))
+        {
+            buildings._towers.Add(tower);
+        }
+        return go.AddComponent<Build>();
+    }
+
+    private static Build CannonSlot(Transform parent, AllBuildings buildings, int number, Vector3 fallback)
+    {
+        var at = EconomyParts.Place($"Place Cannon {number}", fallback);
+        var go = EconomyParts.Visual(parent, $"Cannon {number}", at, BuildingModels.Cannon);
+        EconomyParts.Solid(go, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 1.2f, 1.8f));
+        buildings._gunners.Add(go.AddComponent<Gunner>());
+        return go.AddComponent<Build>();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>Small builders shared by the economy's scene content.</summary>
+internal static class EconomyParts
+{
+    public static readonly Color32 AreaFrame = new(250, 214, 60);
+    public static readonly Color32 AreaFloor = new(60, 64, 70);
+    public static readonly Color32 Cash = new(86, 178, 92);
+    public static readonly Color32 CashDark = new(52, 128, 60);
+    public static readonly Color32 Steel = new(132, 140, 150);
+    public static readonly Color32 SteelDark = new(82, 88, 98);
+    public static readonly Color32 Canvas = new(150, 140, 100);
+    public static readonly Color32 Flag = new(220, 70, 60);
+    public static readonly Color32 Wood = new(140, 100, 60);
+    public static readonly Color32 Bed = new(230, 230, 226);
+    public static readonly Color32 Cross = new(210, 50, 50);
+
+    public static GameObject Child(Transform parent, string name, Vector3 worldPosition, string? tag = null)
+    {
+        var go = new GameObject(name);
+        if (tag is not null)
+        {
+            go.tag = tag;
+        }
+        go.transform.SetParent(parent, worldPositionStays: false);
+        go.transform.position = worldPosition;
+        return go;
+    }
+
+    public static GameObject Visual(Transform parent, string name, Vector3 worldPosition, Model model, bool isStatic = false)
+    {
+        var go = Child(parent, name, worldPosition);
+        var renderer = go.AddComponent<ModelRenderer>();
+        renderer.model = model;
+        renderer.isStatic = isStatic;
+        return go;
+    }
+
+    public static BoxCollider Solid(GameObject go, Vector3 center, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.center = center;
+        box.size = size;
+        box.isStatic = true;
+        return box;
+    }
+
+    public static BoxCollider Trigger(GameObject go, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+        box.center = new Vector3(0f, size.Y / 2f, 0f);
+        return box;
+    }
+
+    public static Label3D Label(Transform parent, string name, Vector3 localOffset, string text, Color32 color, float size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, worldPositionStays: false);
+        go.transform.localPosition = localOffset;
+        var label = go.AddComponent<Label3D>();
+        label.text = text;
+        label.color = color;
+        label.size = size;
+        return label;
+    }
+
+    /// <summary>The place of that name laid out by the base, or the given fallback position.</summary>
+    public static Vector3 Place(string name, Vector3 fallback) => GameObject.Find(name)?.transform.position ?? fallback;
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>Coin piles: one beside each supply table and the starting pile of the first level.</summary>
+internal static class MoneyPileContent
+{
+    public const int StartPileDollars = 40;
+    public const int TablePileCapacity = 24;
+
+    private static readonly Model DollarModel = new("Dollar", new[]
+    {
+        ModelPart.Box(Vector3.Zero, new Vector3(0.5f, 0.08f, 0.26f), EconomyParts.Cash),
+        ModelPart.Box(new Vector3(0f, 0.045f, 0f), new Vector3(0.16f, 0.01f, 0.16f), EconomyParts.CashDark),
+    });
+
+    public static readonly Template FlyingDollar = new("Dollar", static () =>
+    {
+        var go = new GameObject("Flying Dollar");
+        go.AddComponent<ModelRenderer>().model = DollarModel;
+        go.AddComponent<Dollar>();
+        return go;
+    });
+
+    /// <summary>A pile of <paramref name="capacity"/> dollar models, the first <paramref name="count"/> shown.</summary>
+    public static StackMoney Pile(Transform parent, string name, Vector3 at, int capacity, int count)
+    {
+        var go = EconomyParts.Child(parent, name, at);
+        EconomyParts.Trigger(go, new Vector3(2f, 2f, 2f));
+        var pile = go.AddComponent<StackMoney>();
+        pile._maxCountMoney = capacity;
+        pile._currentCountMoney = Math.Min(count, capacity);
+        pile._center = go.transform;
+        pile._money = new Dollar[capacity];
+        for (var i = 0; i < capacity; i++)
+        {
+            // Columns of eight, three columns side by side.
+            var col = i / 8 % 3;
+            var layer = i % 8 + i / 24 * 8;
+            var dollar = EconomyParts.Visual(go.transform, "Dollar", at + new Vector3((col - 1) * 0.55f, 0.05f + layer * 0.09f, 0f), DollarModel);
+            var d = dollar.AddComponent<Dollar>();
+            d._dollarForPlayer = FlyingDollar;
+            dollar.SetActive(i < count);
+            pile._money[i] = d;
+        }
+        return pile;
+    }
+
+    public static void BuildTablePiles(AllBuildings buildings)
+    {
+        foreach (var table in buildings._tables)
+        {
+            var spot = table.transform.Find("Coin Spot");
+            var at = spot?.position ?? table.transform.position + new Vector3(2.5f, 0f, 0.9f);
+            table._money = Pile(table.transform, "Coin Pile", at, TablePileCapacity, 0);
+        }
+    }
+}

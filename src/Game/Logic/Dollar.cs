@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>
+/// A dollar of a pile; its flying copy bursts 4 units straight out from the pile centre in 0.25 s, then
+/// homes into the (moving) avatar in 0.25 s and is gone.
+/// </summary>
+public sealed class Dollar : Component
+{
+    private const float PhaseRate = 4f;
+    private const float SpinSeconds = 1.5f;
+
+    internal Template? _dollarForPlayer;
+    public float explosionForce = 4f;
+    private bool _fly;
+    private bool _isExploded;
+    private Transform? _target;
+    private Transform? _center;
+    private float _timer;
+    private Vector3 _targetPosition;
+    private Vector3 _startPoint;
+    private Quaternion _spinFrom = Quaternion.Identity;
+    private Vector3 _spinTo;
+    private float _spinTime = SpinSeconds;
+
+    public bool IsFlying => _fly || _isExploded;
+
+    public Dollar? Copy()
+    {
+        if (_dollarForPlayer is null)
+        {
+            return null;
+        }
+        var copy = _dollarForPlayer.Instantiate(transform.position, transform.rotation);
+        return copy.GetComponent<Dollar>();
+    }
+
+    protected override void Start() => _startPoint = transform.position;
+
+    public void StartFly(Transform target, Transform center)
+    {
+        SoundManager.PlaySoundPreset("Pick Up");
+        _target = target;
+        _center = center;
+        var d = transform.position - center.position;
+        d = d.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(d);
+        _startPoint = transform.position;
+        _targetPosition = transform.position + d * explosionForce;
+        _spinFrom = transform.rotation;
+        _spinTo = new Vector3(Rng.Range(135, 560), Rng.Range(135, 560), Rng.Range(135, 560));
+        _spinTime = 0f;
+        _timer = 0f;
+        _fly = true;
+    }
+
+    protected override void Update()
+    {
+        Spin();
+        if (_fly)
+        {
+            _timer += Time.deltaTime * PhaseRate;
+            if (_timer <= 1f)
+            {
+                transform.position = _startPoint + (_targetPosition - _startPoint) * _timer;
+            }
+            else
+            {
+                _startPoint = transform.position;
+                _isExploded = true;
+                _timer = 0f;
+                _fly = false;
+            }
+        }
+        if (_isExploded)
+        {
+            _timer += Time.deltaTime * PhaseRate;
+            if (_timer > 1f)
+            {
+                _isExploded = false;
+                Destroy(gameObject);
+                return;
+            }
+            var home = _target is not null && _target.gameObject.IsAlive ? _target.position : _startPoint;
+            transform.position = _startPoint + (home - _startPoint) * _timer;
+        }
+    }
+
+    private void Spin()
+    {
+        if (_spinTime >= SpinSeconds)
+        {
+            return;
+        }
+        _spinTime = Math.Min(SpinSeconds, _spinTime + Time.deltaTime);
+        var euler = _spinTo * (_spinTime / SpinSeconds);
+        transform.rotation = _spinFrom * MathX.Euler(euler);
+    }
+}

@@ -1,0 +1,12 @@
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>A standing place that one character at a time may hold.</summary>
+public sealed class BotPoint
+{
+    public BotPoint(Transform point) => this.point = point;
+
+    public Transform point { get; }
+    public bool IsBusy { get; set; }
+}

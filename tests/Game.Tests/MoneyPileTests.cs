@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine;
+using SupplyLine;
+using Xunit;
+
+namespace Game.Tests;
+
+public sealed class MoneyPileTests
+{
+    private static readonly Vector3 PileAt = new(0f, 0f, 0f);
+
+    /// <summary>A pile of <paramref name="max"/> dollar models, the first <paramref name="count"/> shown.</summary>
+    private static StackMoney Pile(int count, int max)
+    {
+        var flying = new Template("Dollar", static () =>
+        {
+            var go = new GameObject("Flying dollar");
+            go.AddComponent<Dollar>();
+            return go;
+        });
+        var root = new GameObject("Pile");
+        root.SetActive(false);
+        root.transform.position = PileAt;
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(2f, 2f, 2f);
+        var pile = root.AddComponent<StackMoney>();
+        pile._maxCountMoney = max;
+        pile._currentCountMoney = count;
+        pile._center = root.transform;
+        pile._money = new Dollar[max];
+        for (var i = 0; i < max; i++)
+        {
+            var go = new GameObject("Dollar" + i);
+            go.transform.SetParent(root.transform, worldPositionStays: false);
+            go.transform.localPosition = new Vector3(0.3f * (i % 3 - 1), 0.1f * i, 0.3f);
+            var dollar = go.AddComponent<Dollar>();
+            dollar._dollarForPlayer = flying;
+            go.SetActive(i < count);
+            pile._money[i] = dollar;
+        }
+        root.SetActive(true);
+        return pile;
+    }
+
+    private static int Flying() => GameObject.FindObjectsOfType<Dollar>().Count(d => d.IsFlying);
+
+    [Fact]
+    public void Seven_dollars_pay_35_and_their_copies_reach_the_avatar_half_a_second_later()
+    {
+        using var scene = new EconomyFixture();
+        var pile = Pile(7, 10);
+        scene.PlayerTo(new Vector3(0.5f, 0f, 0f));
+        scene.Frames(1);
+
+        Assert.Equal(35, scene.Money.Value);
+        Assert.Equal(0, pile.CurrentCount);
+        Assert.All(pile._money, d => Assert.False(d.gameObject.activeSelf));
+        Assert.Equal(7, Flying());
+
+        scene.Host.RunSeconds(0.45f);
+        Assert.Equal(7, Flying());
+        scene.Host.RunSeconds(0.1f);
+        Assert.DoesNotContain(GameObject.FindObjectsOfType<Dollar>(), d => d.name == "Flying dollar");
+    }
+
+    [Fact]
+    public void A_dollar_in_flight_bursts_out_by_four_units_then_closes_on_the_avatar()
+    {
+        using var scene = new EconomyFixture();
+        var pile = Pile(1, 4);
+        var start = pile._money[0].transform.position;
+        scene.PlayerTo(new Vector3(0.5f, 0f, 0f));
+        scene.Frames(1);
+        var copy = GameObject.FindObjectsOfType<Dollar>().Single(d => d.IsFlying);
+        scene.Host.RunSeconds(0.25f);
+        var burst = Vector3.Distance(start, copy.transform.position);
+
+        Assert.InRange(burst, 3.7f, 4.1f);
+        scene.Host.RunSeconds(0.2f);
+        Assert.True(Vector3.Distance(copy.transform.position, scene.Player.transform.position) < 1.2f);
+    }
+
+    [Fact]
+    public void Dollars_put_while_the_avatar_stands_in_the_pile_pay_five_each_at_once()
+    {
+        using var scene = new EconomyFixture();
+        var pile = Pile(0, 10);
+        scene.PlayerTo(PileAt);
+        scene.Frames(1);
+        pile.PutDollar();
+        pile.PutDollar();
+
+        Assert.Equal(10, scene.Money.Value);
+        Assert.Equal(0, pile.CurrentCount);
+    }
+
+    [Fact]
+    public void A_soldier_leaving_the_pile_does_not_end_collection_for_the_avatar_still_inside()
+    {
+        using var scene = new EconomyFixture();
+        var pile = Pile(0, 10);
+        var soldier = new GameObject("Soldier") { tag = "Soldier" };
+        soldier.AddComponent<BoxCollider>();
+        scene.PlayerTo(PileAt);
+        scene.Frames(1);
+        soldier.transform.position = new Vector3(50f, 0f, 0f);
+        scene.Frames(1);
+        pile.PutDollar();
+
+        Assert.Equal(5, scene.Money.Value);
+    }
+
+    [Fact]
+    public void A_full_pile_is_collected_too()
+    {
+        using var scene = new EconomyFixture();
+        var pile = Pile(10, 10);
+        Assert.False(pile.CanPut());
+        scene.PlayerTo(PileAt);
+        scene.Frames(1);
+
+        Assert.Equal(50, scene.Money.Value);
+        Assert.True(pile.CanPut());
+    }
+
+    [Fact]
+    public void After_the_avatar_leaves_new_dollars_stay_on_the_pile()
+    {
+        using var scene = new EconomyFixture();
+        var pile = Pile(0, 10);
+        scene.PlayerTo(PileAt);
+        scene.Frames(1);
+        scene.PlayerTo(new Vector3(30f, 0f, 0f));
+        scene.Frames(1);
+        pile.PutDollar();
+
+        Assert.Equal(0, scene.Money.Value);
+        Assert.Equal(1, pile.CurrentCount);
+        Assert.True(pile._money[0].gameObject.activeSelf);
+    }
+}
