@@ -245,6 +245,15 @@ public sealed class GameSession
         return (frames, first, exit);
     }
 
-    /// <summary>The game's mixer, once the game has one.</summary>
-    private static IAudioRenderer? AudioSource() => null;
+    /// <summary>The world's mixer; once an output pulls from it, the world's own frame-step sink stands down.</summary>
+    private static IAudioRenderer? AudioSource()
+    {
+        if (!World.HasCurrent)
+        {
+            return null;
+        }
+        var mixer = World.Current.Audio;
+        mixer.AttachDevice(true);
+        return mixer;
+    }
 }

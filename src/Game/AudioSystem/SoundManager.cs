@@ -28,7 +28,9 @@ public sealed partial class SoundManager : ComponentSingleton<SoundManager>
     /// <summary>Powers of a semitone for overlapping copies: a whole tone below, or 2, 3 or 5 above.</summary>
     private static readonly int[] PitchSteps = { -2, 2, 3, 5 };
 
-    private static readonly Counter<long> SoundsPlayed = EngineMetrics.Counter("sounds_played");
+    public const string SoundsPlayedCounter = "sounds_played";
+
+    private static readonly Counter<long> SoundsPlayed = EngineMetrics.Counter(SoundsPlayedCounter);
 
     /// <summary>While true the soundtrack never rotates.</summary>
     public bool IsMenuMusic = true;
