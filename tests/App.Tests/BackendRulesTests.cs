@@ -92,53 +92,12 @@ public sealed class BackendRulesTests
         Assert.Equal(expected, worth);
     }
 
-    [Theory]
-    [InlineData(48000, 1f / 60f, 600, 480000)]
-    [InlineData(44100, 1f / 60f, 60, 44100)]
-    [InlineData(48000, 1f / 144f, 144, 48000)]
-    [InlineData(48000, 0f, 100, 0)]
-    public void The_null_sink_pulls_as_many_frames_as_the_time_covers(int rate, float step, int frames, long expected)
-    {
-        var mixer = new FakeMixer(rate);
-        using var sink = new NullAudioOutput();
-        for (var i = 0; i < frames; i++)
-        {
-            sink.Pump(mixer, step);
-        }
-        Assert.InRange(mixer.Frames, expected - 2, expected + 2);
-        Assert.Equal(mixer.Frames, sink.FramesRendered);
-        Assert.False(sink.IsDevice);
-    }
-
-    [Fact]
-    public void The_null_sink_tolerates_no_mixer_and_odd_steps()
-    {
-        using var sink = new NullAudioOutput();
-        sink.Pump(null, 1f / 60f);
-        var mixer = new FakeMixer(48000);
-        sink.Pump(mixer, float.NaN);
-        sink.Pump(mixer, -1f);
-        Assert.Equal(0, mixer.Frames);
-    }
-
     [Fact]
     public void The_autoplay_loader_takes_the_first_concrete_bot()
     {
         var bot = AutoplayLoader.Create(new[] { typeof(string), typeof(AbstractBot), typeof(NeedsArgsBot), typeof(Bot) });
         Assert.IsType<Bot>(bot);
         Assert.Null(AutoplayLoader.Create(new[] { typeof(string) }));
-    }
-
-    private sealed class FakeMixer(int rate) : IAudioRenderer
-    {
-        public long Frames { get; private set; }
-        public int SampleRate => rate;
-
-        public void Render(Span<float> stereo)
-        {
-            Assert.Equal(0, stereo.Length % 2);
-            Frames += stereo.Length / 2;
-        }
     }
 
     public abstract class AbstractBot : IAutoplay

@@ -63,6 +63,9 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(r.GetProperty("peakWorkingSetMb").GetDouble() > 0);
         Assert.True(r.GetProperty("wallSeconds").GetDouble() >= r.GetProperty("loopWallSeconds").GetDouble());
         Assert.True(Directory.Exists(Path.Combine(_dir, "logs")));
+        // No device headless: the mixer still plays through the run's ten simulated seconds.
+        Assert.False(r.GetProperty("audioDevice").GetBoolean());
+        Assert.InRange(r.GetProperty("audioFrames").GetInt64(), 479_990, 480_010);
     }
 
     [Theory]

@@ -3,11 +3,12 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A* over a <see cref="NavGrid"/>: 8 neighbours, octile heuristic, no cutting of blocked corners, then the
-/// cell path is pulled tight by line of sight. All working memory is kept between searches (generation
+/// A* over a <see cref="NavGrid"/>: 8 neighbours, octile heuristic, no cutting of blocked corners, searched
+/// over jump points; the path is then pulled tight by line of sight. All working memory is kept between searches (generation
 /// counters instead of clearing), so a search allocates nothing once the buffers have grown.
 /// A destination in a blocked cell moves to the nearest walkable cell. When the destination cannot be
-/// reached the path ends at the reached cell closest to it, and the status is Partial.
+/// reached (another connected area) the path ends at the reachable cell whose centre is nearest to it,
+/// and the status is Partial; areas are labelled when the grid is baked, so this costs no exhaustive search.
 /// </summary>
 internal sealed class NavPathfinder
 {
@@ -16,6 +17,12 @@ internal sealed class NavPathfinder
     private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     private readonly NavGrid _grid;
+    // Search state lives on a copy of the grid with a blocked border, so neighbours need no range checks.
+    private readonly int _pw;
+    private readonly bool[] _open;
+    private readonly int[] _offsets = new int[8];
+    // Connected walkable areas, numbered from 1 (0: blocked); a target in another area is known unreachable at once.
+    private readonly int[] _region;
     private readonly float[] _g;
     private readonly int[] _parent;
     private readonly int[] _seen;
@@ -25,18 +32,37 @@ internal sealed class NavPathfinder
     private int[] _cells = new int[256];
     private int _heapCount;
     private int _generation;
+    private int _goal;
+    private int _goalX;
+    private int _goalZ;
+    private int _visits;
 
     public NavPathfinder(NavGrid grid)
     {
         _grid = grid;
-        var n = grid.cellCount;
+        _pw = grid.width + 2;
+        var n = _pw * (grid.height + 2);
+        _open = new bool[n];
+        for (var z = 0; z < grid.height; z++)
+        {
+            for (var x = 0; x < grid.width; x++)
+            {
+                _open[Pad(x, z)] = grid.IsWalkable(x, z);
+            }
+        }
+        for (var k = 0; k < 8; k++)
+        {
+            _offsets[k] = StepZ[k] * _pw + StepX[k];
+        }
+        _region = new int[n];
+        LabelRegions();
         _g = new float[n];
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
     }
 
-    /// <summary>Cells expanded by the last search; the navigation budget is counted in these.</summary>
+    /// <summary>Cells the last search visited (scanned or expanded); the navigation budget counts these.</summary>
     public int LastExpansions { get; private set; }
 
     /// <summary>
@@ -51,15 +77,15 @@ internal sealed class NavPathfinder
         var y = from.Y;
         to.Y = y;
         var (sx, sz) = grid.CellOf(from);
-        var start = sz * grid.width + sx;
-        if (!grid.IsWalkable(start) && !TryNearestWalkable(from, out start))
+        var start = Pad(sx, sz);
+        if (!_open[start] && !TryNearestWalkable(from, out start))
         {
             return NavPathStatus.Invalid;
         }
         var startPoint = grid.IsWalkable(from) ? from : Center(start, y);
 
         var (gx, gz) = grid.CellOf(to);
-        var goal = gz * grid.width + gx;
+        var goal = Pad(gx, gz);
         var endPoint = to;
         if (!grid.IsWalkable(to))
         {
@@ -70,6 +96,15 @@ internal sealed class NavPathfinder
             endPoint = Center(goal, y);
         }
 
+        var status = NavPathStatus.Complete;
+        if (_region[goal] != _region[start])
+        {
+            // Unreachable: aim for the reachable cell nearest to the target instead.
+            TryNearestWalkable(to, out goal, _region[start]);
+            endPoint = Center(goal, y);
+            status = NavPathStatus.Partial;
+        }
+
         corners.Add(from);
         if (startPoint != from)
         {
@@ -78,7 +113,7 @@ internal sealed class NavPathfinder
         if (start == goal || LineOfSight(startPoint, endPoint))
         {
             AddCorner(corners, endPoint);
-            return NavPathStatus.Complete;
+            return status;
         }
 
         var reached = Search(start, goal, out var best);
@@ -87,7 +122,7 @@ internal sealed class NavPathfinder
         {
             endPoint = Center(best, y);
         }
-        var count = Trace(start, last);
+        var count = KeepTurns(Trace(start, last));
         // Pull the path tight: from each corner go straight to the farthest cell still in sight.
         var anchor = startPoint;
         var i = 0;
@@ -106,7 +141,7 @@ internal sealed class NavPathfinder
         {
             AddCorner(corners, endPoint);
         }
-        return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
+        return reached ? status : NavPathStatus.Partial;
     }
 
     private static void AddCorner(List<Vector3> corners, Vector3 p)
@@ -120,22 +155,31 @@ internal sealed class NavPathfinder
     private Vector3 PointAt(int index, int count, Vector3 endPoint, float y) =>
         index == count - 1 ? endPoint : Center(_cells[index], y);
 
-    private Vector3 Center(int cell, float y) => _grid.CellCenter(cell % _grid.width, cell / _grid.width, y);
+    private Vector3 Center(int cell, float y) => _grid.CellCenter(cell % _pw - 1, cell / _pw - 1, y);
 
-    /// <summary>A* from start to goal; when the goal is not reached, <paramref name="best"/> is the closest cell reached.</summary>
+    private int Pad(int x, int z) => (z + 1) * _pw + x + 1;
+
+    /// <summary>
+    /// A* from start to goal over jump points: straight and diagonal runs are scanned without touching the
+    /// open list, and only cells where a run may have to turn (because of a neighbouring obstacle) become
+    /// nodes. The result is the same shortest 8-neighbour path plain A* finds, at a fraction of the heap work.
+    /// When the goal is not reached, <paramref name="best"/> is the closest node reached.
+    /// </summary>
     private bool Search(int start, int goal, out int best)
     {
-        var grid = _grid;
-        var w = grid.width;
+        var w = _pw;
+        var open = _open;
         var gen = NextGeneration();
-        var goalX = goal % w;
-        var goalZ = goal / w;
+        _goal = goal;
+        _goalX = goal % w;
+        _goalZ = goal / w;
+        _visits = 0;
         _heapCount = 0;
         _g[start] = 0f;
         _parent[start] = -1;
         _seen[start] = gen;
         best = start;
-        var bestH = Heuristic(start % w, start / w, goalX, goalZ);
+        var bestH = Heuristic(start % w, start / w, _goalX, _goalZ);
         var bestG = 0f;
         Push(start, bestH);
         var expansions = 0;
@@ -150,50 +194,158 @@ internal sealed class NavPathfinder
             expansions++;
             if (node == goal)
             {
-                LastExpansions = expansions;
+                LastExpansions = expansions + _visits;
                 return true;
             }
             var x = node % w;
             var z = node / w;
-            var h = Heuristic(x, z, goalX, goalZ);
+            var h = Heuristic(x, z, _goalX, _goalZ);
             if (h < bestH || (h == bestH && _g[node] < bestG))
             {
                 best = node;
                 bestH = h;
                 bestG = _g[node];
             }
-            var g = _g[node];
-            for (var k = 0; k < 8; k++)
+            var parent = _parent[node];
+            if (parent < 0)
             {
-                var nx = x + StepX[k];
-                var nz = z + StepZ[k];
-                if (!grid.IsWalkable(nx, nz))
+                for (var k = 0; k < 8; k++)
                 {
-                    continue;
+                    TryJump(node, StepX[k], StepZ[k], gen);
                 }
-                if (k >= 4 && (!grid.IsWalkable(nx, z) || !grid.IsWalkable(x, nz)))
+                continue;
+            }
+            var dx = Math.Sign(x - parent % w);
+            var dz = Math.Sign(z - parent / w);
+            var dzw = dz * w;
+            if (dx != 0 && dz != 0)
+            {
+                var side = open[node + dzw];
+                var ahead = open[node + dx];
+                if (side) TryJump(node, 0, dz, gen);
+                if (ahead) TryJump(node, dx, 0, gen);
+                if (side && ahead) TryJump(node, dx, dz, gen);
+            }
+            else if (dx != 0)
+            {
+                var up = open[node + w];
+                var down = open[node - w];
+                if (open[node + dx])
                 {
-                    continue;
+                    TryJump(node, dx, 0, gen);
+                    if (up) TryJump(node, dx, 1, gen);
+                    if (down) TryJump(node, dx, -1, gen);
                 }
-                var next = nz * w + nx;
-                if (_closed[next] == gen)
+                if (up) TryJump(node, 0, 1, gen);
+                if (down) TryJump(node, 0, -1, gen);
+            }
+            else
+            {
+                var right = open[node + 1];
+                var left = open[node - 1];
+                if (open[node + dzw])
                 {
-                    continue;
+                    TryJump(node, 0, dz, gen);
+                    if (right) TryJump(node, 1, dz, gen);
+                    if (left) TryJump(node, -1, dz, gen);
                 }
-                var ng = g + (k >= 4 ? Sqrt2 : 1f);
-                if (_seen[next] == gen && _g[next] <= ng)
-                {
-                    continue;
-                }
-                _seen[next] = gen;
-                _g[next] = ng;
-                _parent[next] = node;
-                // Ties favour cells nearer the goal, which keeps open lists short on open ground.
-                Push(next, ng + Heuristic(nx, nz, goalX, goalZ) * 1.0001f);
+                if (right) TryJump(node, 1, 0, gen);
+                if (left) TryJump(node, -1, 0, gen);
             }
         }
-        LastExpansions = expansions;
+        LastExpansions = expansions + _visits;
         return false;
+    }
+
+    private void TryJump(int node, int dx, int dz, int gen)
+    {
+        var jump = Jump(node, dx, dz);
+        if (jump < 0 || _closed[jump] == gen)
+        {
+            return;
+        }
+        var w = _pw;
+        var ddx = Math.Abs(jump % w - node % w);
+        var ddz = Math.Abs(jump / w - node / w);
+        var ng = _g[node] + Math.Max(ddx, ddz) - Math.Min(ddx, ddz) + Sqrt2 * Math.Min(ddx, ddz);
+        if (_seen[jump] == gen && _g[jump] <= ng)
+        {
+            return;
+        }
+        _seen[jump] = gen;
+        _g[jump] = ng;
+        _parent[jump] = node;
+        // Ties favour cells nearer the goal, which keeps open lists short on open ground.
+        Push(jump, ng + Heuristic(jump % w, jump / w, _goalX, _goalZ) * 1.0001f);
+    }
+
+    /// <summary>
+    /// Runs from <paramref name="from"/> in one direction to the next jump point: the goal, or a cell with a
+    /// neighbour that only this run reaches best. -1 when the run ends in a wall. Diagonal steps need both
+    /// side cells open, as everywhere else.
+    /// </summary>
+    private int Jump(int from, int dx, int dz)
+    {
+        var open = _open;
+        var w = _pw;
+        var dzw = dz * w;
+        var step = dx + dzw;
+        var diagonal = dx != 0 && dz != 0;
+        var cur = from;
+        while (true)
+        {
+            var next = cur + step;
+            if (!open[next] || (diagonal && (!open[cur + dx] || !open[cur + dzw])))
+            {
+                return -1;
+            }
+            cur = next;
+            _visits++;
+            if (cur == _goal)
+            {
+                return cur;
+            }
+            if (diagonal)
+            {
+                if (Jump(cur, dx, 0) >= 0 || Jump(cur, 0, dz) >= 0)
+                {
+                    return cur;
+                }
+            }
+            else if (dx != 0)
+            {
+                if ((open[cur + w] && !open[cur - dx + w]) || (open[cur - w] && !open[cur - dx - w]))
+                {
+                    return cur;
+                }
+            }
+            else if ((open[cur + 1] && !open[cur + 1 - dzw]) || (open[cur - 1] && !open[cur - 1 - dzw]))
+            {
+                return cur;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Drops the cells in the middle of straight runs: a tight path can only bend where the cell path turns,
+    /// so line-of-sight tests need only try those.
+    /// </summary>
+    private int KeepTurns(int count)
+    {
+        if (count <= 2)
+        {
+            return count;
+        }
+        var kept = 1;
+        for (var i = 1; i < count - 1; i++)
+        {
+            if (_cells[i] - _cells[i - 1] != _cells[i + 1] - _cells[i])
+            {
+                _cells[kept++] = _cells[i];
+            }
+        }
+        _cells[kept++] = _cells[count - 1];
+        return kept;
     }
 
     /// <summary>Writes the cells from start to end into _cells; returns their number.</summary>
@@ -284,7 +436,7 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>The walkable cell whose centre is nearest to the point, searched in growing rings.</summary>
-    public bool TryNearestWalkable(Vector3 p, out int cell)
+    public bool TryNearestWalkable(Vector3 p, out int cell, int region = 0)
     {
         var grid = _grid;
         var (cx, cz) = grid.CellOf(p);
@@ -302,7 +454,7 @@ internal sealed class NavPathfinder
                 var edgeRow = z == cz - r || z == cz + r;
                 for (var x = cx - r; x <= cx + r; x += edgeRow || r == 0 ? 1 : 2 * r)
                 {
-                    if (!grid.IsWalkable(x, z))
+                    if (!grid.IsWalkable(x, z) || (region != 0 && _region[Pad(x, z)] != region))
                     {
                         continue;
                     }
@@ -311,12 +463,42 @@ internal sealed class NavPathfinder
                     if (d < bestD)
                     {
                         bestD = d;
-                        cell = z * grid.width + x;
+                        cell = Pad(x, z);
                     }
                 }
             }
         }
         return cell >= 0;
+    }
+
+    private void LabelRegions()
+    {
+        var stack = new int[_open.Length];
+        var label = 0;
+        for (var cell = 0; cell < _open.Length; cell++)
+        {
+            if (!_open[cell] || _region[cell] != 0)
+            {
+                continue;
+            }
+            label++;
+            var top = 0;
+            stack[top++] = cell;
+            _region[cell] = label;
+            while (top > 0)
+            {
+                var c = stack[--top];
+                for (var k = 0; k < 4; k++)
+                {
+                    var next = c + _offsets[k];
+                    if (_open[next] && _region[next] == 0)
+                    {
+                        _region[next] = label;
+                        stack[top++] = next;
+                    }
+                }
+            }
+        }
     }
 
     private int NextGeneration()
