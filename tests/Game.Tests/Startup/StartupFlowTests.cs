@@ -164,6 +164,24 @@ public class StartupFlowTests
         Assert.Equal(Vector2.Zero, new InputService(null).JoystickAxis);
     }
 
+    [Theory]
+    [InlineData(0.06f, 0.05f, false)] // a resting stick's drift is past the movement threshold but not a push
+    [InlineData(0f, 1f, true)]
+    [InlineData(3f, 0f, true)]        // a device reporting past full deflection still gives at most 1
+    [InlineData(float.NaN, 0f, false)]
+    public void A_gamepad_moves_the_avatar_only_past_its_dead_zone_and_never_beyond_full_deflection(
+        float x, float y, bool moves)
+    {
+        using var w = new StartupWorld();
+        w.World.Input.SetGamepadStick(new Vector2(x, y));
+
+        var axis = new InputService(null).JoystickAxis;
+
+        // The avatar walks (at full speed) whenever x*x + y*y exceeds 0.001.
+        Assert.Equal(moves, axis.LengthSquared() > 0.001f);
+        Assert.True(axis.Length() <= 1f + 1e-5f);
+    }
+
     private sealed class FakeStick : IJoystick
     {
         public Vector2 Value;
