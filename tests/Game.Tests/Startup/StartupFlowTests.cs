@@ -85,6 +85,31 @@ public class StartupFlowTests
     }
 
     [Fact]
+    public void Returning_to_the_start_scene_keeps_one_analytics_controller_and_one_job_queue()
+    {
+        using var w = new StartupWorld();
+        w.StartGame();
+        Assert.True(w.RunUntil(() => w.ActiveStateName == nameof(GameLoopState)));
+        var controller = AnalyticsController.Instance;
+
+        SceneManager.LoadScene(GameContent.StartScene);
+        w.Host.RunFrames(3);
+        var before = StatisticsManager.PlayTimeSec;
+        w.Host.RunSeconds(10);
+        var ran = false;
+        MainThreadDispatcher.AddJob(() => ran = true, "probe");
+        w.Host.RunFrames(1);
+
+        Assert.Single(GameObject.FindObjectsOfType<AnalyticsController>(includeInactive: true));
+        Assert.Same(controller, AnalyticsController.Instance);
+        Assert.Single(GameObject.FindObjectsOfType<MainThreadDispatcher>(includeInactive: true));
+        Assert.True(ran);
+        // Still the first session, and play time runs at one second a second.
+        Assert.Equal(1, StatisticsManager.CurrentSession);
+        Assert.InRange(StatisticsManager.PlayTimeSec - before, 9, 11);
+    }
+
+    [Fact]
     public void A_scene_that_already_holds_a_bootstraper_gets_no_second_one()
     {
         using var w = new StartupWorld();
