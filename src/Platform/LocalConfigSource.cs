@@ -6,7 +6,8 @@ namespace SupplyLine.Platform;
 
 /// <summary>
 /// Remote values from a local JSON object of key to text. A missing file is a start without network; a
-/// file that cannot be read as such an object is a warning, and the defaults stay in use.
+/// file that cannot be read as such an object is a warning, and the defaults stay in use. When told to
+/// settle (headless runs), each call returns only once its worker is done, for reproducible runs.
 /// </summary>
 public sealed class LocalConfigSource : IRemoteConfigSource
 {
@@ -14,20 +15,39 @@ public sealed class LocalConfigSource : IRemoteConfigSource
 
     private readonly string? _path;
     private readonly TimeSpan _timeout;
+    private readonly bool _settle;
     private Dictionary<string, string> _fetched = new(StringComparer.Ordinal);
     private Dictionary<string, string> _active = new(StringComparer.Ordinal);
 
-    public LocalConfigSource(string? path, TimeSpan? timeout = null)
+    public LocalConfigSource(string? path, TimeSpan? timeout = null, bool settle = false)
     {
         _path = path;
         _timeout = timeout ?? DefaultTimeout;
+        _settle = settle;
     }
 
     public RemoteFetchStatus LastFetchStatus { get; private set; } = RemoteFetchStatus.Pending;
     public string LastFetchTime { get; private set; } = "never";
     public IReadOnlyDictionary<string, string> AllValues => _active;
 
-    public async Task FetchAsync(TimeSpan cacheExpiration)
+    public Task FetchAsync(TimeSpan cacheExpiration) => Settled(FetchCoreAsync());
+
+    public Task<bool> ActivateAsync() => Settled(Task.Run(() =>
+    {
+        _active = _fetched;
+        return true;
+    }));
+
+    private T Settled<T>(T task) where T : Task
+    {
+        if (_settle)
+        {
+            ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        }
+        return task;
+    }
+
+    private async Task FetchCoreAsync()
     {
         try
         {
@@ -47,12 +67,6 @@ public sealed class LocalConfigSource : IRemoteConfigSource
             LastFetchStatus = RemoteFetchStatus.Failure;
         }
     }
-
-    public Task<bool> ActivateAsync() => Task.Run(() =>
-    {
-        _active = _fetched;
-        return true;
-    });
 
     private Dictionary<string, string>? Read()
     {

@@ -7,7 +7,7 @@ public static class LocalPlatform
 {
     public static GamePlatform Create(GameSettings settings) => new()
     {
-        ReadinessCheck = new LocalReadinessCheck(settings.ReadinessFails),
-        RemoteConfigSource = new LocalConfigSource(settings.ResolvedRemoteConfigPath),
+        ReadinessCheck = new LocalReadinessCheck(settings.ReadinessFails, settle: settings.Headless),
+        RemoteConfigSource = new LocalConfigSource(settings.ResolvedRemoteConfigPath, settle: settings.Headless),
     };
 }

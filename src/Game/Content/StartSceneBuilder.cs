@@ -7,6 +7,7 @@ public static class StartSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        // First, so its queue is open before any other object of the run can answer into it.
         new GameObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
         new GameObject("AnalyticsController").AddComponent<AnalyticsController>();
         var remote = new GameObject("RemoteConfigManager");

@@ -13,8 +13,8 @@ public static class TableMap
 
     /// <summary>
     /// The map, or null with <paramref name="error"/> naming both storages when two serve the same need.
-    /// Several tables may serve no need (bags, rockets, money); the first is keyed None and the rest are
-    /// left out, since no soldier ever asks for None.
+    /// Tables that serve no need (bags, rockets, money) are left out: there may be several, and no soldier
+    /// ever asks for None.
     /// </summary>
     public static Dictionary<TypeNeed, Storage>? Build(IReadOnlyList<Storage> tables, out string? error)
     {
@@ -27,12 +27,12 @@ public static class TableMap
                 continue;
             }
             var need = ChooseTypeForBuilding(table.ItemType);
+            if (need == TypeNeed.None)
+            {
+                continue;
+            }
             if (map.TryGetValue(need, out var first))
             {
-                if (need == TypeNeed.None)
-                {
-                    continue;
-                }
                 error = $"tables '{first.name}' and '{table.name}' both serve the need {need}";
                 return null;
             }

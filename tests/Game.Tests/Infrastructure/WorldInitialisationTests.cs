@@ -22,13 +22,13 @@ public class WorldInitialisationTests
     {
         using var w = new StartupWorld();
         w.StartGame();
-        Storage? bullets = null, foods = null, bags = null;
+        Storage? bullets = null, foods = null;
         Tower? tower = null;
         RegisterGameScene(w, buildings =>
         {
             bullets = Table("Table Bullets", ItemTypeId.Bullets, buildings);
             foods = Table("Table Foods", ItemTypeId.Foods, buildings);
-            bags = Table("Bag shelf", ItemTypeId.Bags, buildings);
+            Table("Bag shelf", ItemTypeId.Bags, buildings);
             Table("Rockets shelf", ItemTypeId.Rockets, buildings);
             tower = new GameObject("Tower").AddComponent<Tower>();
             buildings._towers.Add(tower);
@@ -39,9 +39,8 @@ public class WorldInitialisationTests
         var factory = AllServices.Container.Single<IGameFactory>()!;
         Assert.Same(bullets, factory.tablesResources[TypeNeed.Ammo]);
         Assert.Same(foods, factory.tablesResources[TypeNeed.Food]);
-        // Two tables serve no need: the first keeps the None key, the second is no error.
-        Assert.Same(bags, factory.tablesResources[TypeNeed.None]);
-        Assert.False(factory.tablesResources.ContainsKey(TypeNeed.Medicine));
+        // Two tables serve no need: no error, and neither is in the map.
+        Assert.Equal(2, factory.tablesResources.Count);
         Assert.Equal(new[] { tower }, factory.towers);
     }
 

@@ -10,11 +10,23 @@ public sealed class PlayerProgress
 
     public PlayerProgress()
     {
-        Money = new ReactiveProperty<int>(PlayerPrefs.GetInt(PrefsKeys.Money, PrefsKeys.MoneyDefault));
+        Money = new ReactiveProperty<int>(ReadMoney());
         LevelProgress = new LevelProgress(1);
         Money.ValueChanged += SaveMoney;
     }
 
     public ReactiveProperty<int> Money { get; }
     public LevelProgress LevelProgress { get; }
+
+    private static int ReadMoney()
+    {
+        var stored = PlayerPrefs.GetInt(PrefsKeys.Money, PrefsKeys.MoneyDefault);
+        if (stored < 0)
+        {
+            // Only an overflow elsewhere can store a debt; the player never owes money.
+            Log.Warning($"Stored \"{PrefsKeys.Money}\" {stored} is negative; starting from 0.");
+            return 0;
+        }
+        return stored;
+    }
 }

@@ -23,7 +23,8 @@ public partial class AnalyticsController : Component
             runWhenFinished?.Invoke();
             return;
         }
-        task.ContinueWith(t => Finish(t, runWhenFinished), TaskScheduler.Default);
+        // Inline on the thread that finished the check, or at once here when it is already done.
+        task.ContinueWith(t => Finish(t, runWhenFinished), TaskContinuationOptions.ExecuteSynchronously);
     }
 
     private static void Finish(Task<DependencyStatus> task, Action? runWhenFinished)

@@ -32,8 +32,14 @@ public sealed class FirebaseInitializer : Component
         {
             task = Task.FromException<DependencyStatus>(e);
         }
-        task.ContinueWith(t => MainThreadDispatcher.AddJob(() => OnChecked(t), InitializedJob),
-            TaskScheduler.Default);
+        var world = World.Current;
+        task.ContinueWith(t => MainThreadDispatcher.AddJob(() =>
+        {
+            if (World.HasCurrent && World.Current == world)
+            {
+                OnChecked(t);
+            }
+        }, InitializedJob), TaskContinuationOptions.ExecuteSynchronously);
     }
 
     private static void OnChecked(Task<DependencyStatus> task)

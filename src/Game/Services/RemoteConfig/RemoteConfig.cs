@@ -32,16 +32,25 @@ public static class RemoteConfig
         {
             fetch = Task.FromException(e);
         }
-        // The service finishes on a worker thread; the rest happens on the main thread.
-        fetch.ContinueWith(t => MainThreadDispatcher.AddJob(() => FetchComplete(t, source), FetchCompleteJob),
-            TaskScheduler.Default);
+        // The service finishes on a worker thread; the rest happens on the main thread, and only in the
+        // world that asked (a fetch still running when a world ends must not fill the next one).
+        var world = World.Current;
+        fetch.ContinueWith(t => MainThreadDispatcher.AddJob(() =>
+        {
+            if (IsCurrent(world))
+            {
+                FetchComplete(t, source, world);
+            }
+        }, FetchCompleteJob), TaskContinuationOptions.ExecuteSynchronously);
         return fetch;
     }
 
     public static string GetString(string key, string defaultValue) =>
         _data.TryGetValue(key, out var value) ? value : defaultValue;
 
-    private static void FetchComplete(Task fetchTask, IRemoteConfigSource source)
+    private static bool IsCurrent(World world) => World.HasCurrent && World.Current == world;
+
+    private static void FetchComplete(Task fetchTask, IRemoteConfigSource source, World world)
     {
         if (!fetchTask.IsCompleted)
         {
@@ -55,9 +64,13 @@ public static class RemoteConfig
             Log.Warning($"FetchComplete was unsuccessful\nLastFetchStatus: {status}");
             return;
         }
-        source.ActivateAsync().ContinueWith(
-            _ => MainThreadDispatcher.AddJob(() => ActivateComplete(source), ActivateCompleteJob),
-            TaskScheduler.Default);
+        source.ActivateAsync().ContinueWith(_ => MainThreadDispatcher.AddJob(() =>
+        {
+            if (IsCurrent(world))
+            {
+                ActivateComplete(source);
+            }
+        }, ActivateCompleteJob), TaskContinuationOptions.ExecuteSynchronously);
     }
 
     private static void ActivateComplete(IRemoteConfigSource source)
