@@ -1,4 +1,5 @@
 using Engine;
+using SupplyLine.Platform;
 
 namespace SupplyLine.App;
 
@@ -9,7 +10,16 @@ public static class GameEntry
 {
     public static string Register(World world, AppOptions options, string dataDir)
     {
-        FallbackScene.Register(world);
-        return FallbackScene.Name;
+        var settings = new GameSettings
+        {
+            DataDir = string.IsNullOrEmpty(dataDir) ? null : dataDir,
+            RemoteConfigPath = options.RemoteConfig,
+            Dev = options.Dev,
+            Autoplay = options.Autoplay,
+            Headless = options.Headless,
+            Seed = options.Seed,
+        };
+        GameContent.Register(world, settings, LocalPlatform.Create(settings));
+        return GameContent.StartScene;
     }
 }

@@ -10,6 +10,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         GameSceneSpine.Build(scene);
+        BaseLayout.Build(scene);
         Economy.Build(scene);
     }
 }

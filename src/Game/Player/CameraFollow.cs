@@ -1,11 +1,32 @@
+using System.Numerics;
 using Engine;
 
 namespace SupplyLine;
 
-// Minimal shell; the avatar helper fills it in.
+/// <summary>Keeps the camera at a fixed offset from the avatar, closing a share of the gap each frame.</summary>
 public class CameraFollow : Component
 {
-    public Transform? Target { get; protected set; }
+    public float _smoothness = 0.5f;
+    private Transform? _target;
+    private Vector3 _offset;
+    private Vector3 _followPosition;
 
-    public void SetTarget(Transform target) => Target = target;
+    public Transform? Target => _target;
+    public Vector3 Offset => _offset;
+
+    public void SetTarget(Transform target)
+    {
+        _target = target;
+        _offset = transform.position - target.position;
+    }
+
+    public void Follow()
+    {
+        if (_target is null)
+        {
+            return;
+        }
+        _followPosition = _target.position + _offset;
+        transform.position = MathX.Lerp(transform.position, _followPosition, MathX.Clamp01(_smoothness));
+    }
 }

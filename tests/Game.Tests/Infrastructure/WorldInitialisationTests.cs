@@ -69,19 +69,20 @@ public class WorldInitialisationTests
     {
         using var w = new StartupWorld();
         w.StartGame();
-        float? speedSeen = null;
+        bool? initialisedSeen = null;
         object? walletMoneySeen = "unset";
         w.Host.RunFrames(1);
         var factory = AllServices.Container.Single<IGameFactory>()!;
         factory.HeroCreated += () =>
         {
-            speedSeen = factory.PlayerMove!.Speed;
+            // Before Init the avatar is not yet allowed to move (its speed is already the default 7).
+            initialisedSeen = factory.PlayerMove!.AllowedToMove;
             walletMoneySeen = factory.PlayerObject!.GetComponent<Wallet>()!.Money;
         };
 
         Assert.True(w.RunUntil(() => w.ActiveStateName == nameof(GameLoopState)));
 
-        Assert.Equal(0f, speedSeen);
+        Assert.False(initialisedSeen);
         Assert.Null(walletMoneySeen);
     }
 

@@ -3,23 +3,73 @@ using Engine;
 
 namespace SupplyLine;
 
-// Placeholder avatar; the avatar helper replaces it.
+/// <summary>
+/// The avatar: movement, carried stack, interaction and wallet on one object, its touch volume on a child,
+/// the carried stack in front of its chest.
+/// </summary>
 public static class PlayerTemplate
 {
-    private static readonly Model Body = new("player", new[]
-    {
-        ModelPart.Box(new Vector3(0f, 0.9f, 0f), new Vector3(0.7f, 1.8f, 0.5f), new Color32(60, 110, 200, 255)),
-    });
+    public const string ResourceParentName = "Resource Parent";
+    public const string MaxLabelText = "MAX";
+
+    public static readonly Template MaxCountLabel = new("LabelMaxCount", BuildMaxLabel);
 
     public static void Register(ResourceRegistry resources) =>
         resources.Register(AssetPath.PlayerPath, new Template("player", Build));
 
-    private static GameObject Build()
+    public static GameObject Build()
     {
-        var go = new GameObject("player") { tag = "Player" };
-        go.AddComponent<PlayerMove>();
-        go.AddComponent<Wallet>();
-        go.AddComponent<ModelRenderer>().model = Body;
+        var go = new GameObject("player") { tag = Detect.PlayerTag };
+        var body = go.AddComponent<CharacterBody>();
+        body.radius = 0.45f;
+        body.height = CharacterModels.PivotHeight;
+        body.center = new Vector3(0f, -CharacterModels.PivotHeight / 2f, 0f);
+
+        var renderer = go.AddComponent<ModelRenderer>();
+        renderer.model = CharacterModels.Avatar;
+        renderer.shadowRadius = 0.6f;
+
+        var parent = new GameObject(ResourceParentName);
+        parent.transform.SetParent(go.transform, worldPositionStays: false);
+        parent.transform.localPosition = new Vector3(0f, -1.0f, 0.62f);
+        var point = new GameObject("Resource Point");
+        point.transform.SetParent(parent.transform, worldPositionStays: false);
+
+        var goods = go.AddComponent<GoodsRecources>();
+        goods._resourceParent = parent.transform;
+        goods._resourcePoint = point.transform;
+        goods._maxCountTextTemplate = MaxCountLabel;
+
+        var trigger = new GameObject("Trigger") { tag = Detect.PlayerTag };
+        trigger.transform.SetParent(go.transform, worldPositionStays: false);
+        var volume = trigger.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.center = new Vector3(0f, -CharacterModels.PivotHeight / 2f, 0f);
+        volume.size = new Vector3(1.1f, CharacterModels.PivotHeight, 1.1f);
+        var observer = trigger.AddComponent<TriggerObserver>();
+
+        var wallet = go.AddComponent<Wallet>();
+        var move = go.AddComponent<PlayerMove>();
+        move._characterBody = body;
+        move._goods = goods;
+        go.AddComponent<PlayerAnimator>();
+
+        var detect = go.AddComponent<Detect>();
+        detect._wallet = wallet;
+        detect._triggerObserver = observer;
+        detect._goodsRecources = goods;
+        return go;
+    }
+
+    private static GameObject BuildMaxLabel()
+    {
+        var go = new GameObject("LabelMaxCount");
+        var label = go.AddComponent<Label3D>();
+        label.text = MaxLabelText;
+        label.size = 0.7f;
+        label.color = new Color32(255, 80, 60);
+        label.offset = new Vector3(0f, 0.6f, 0f);
+        go.AddComponent<LabelMaxCount>();
         return go;
     }
 }

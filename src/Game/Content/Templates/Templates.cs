@@ -12,5 +12,6 @@ public static class Templates
     {
         InfrastructureTemplates.Register(resources);
         PlayerTemplate.Register(resources);
+        ItemTemplates.Register(resources);
     }
 }

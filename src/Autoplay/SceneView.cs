@@ -1,0 +1,132 @@
+using System.Numerics;
+using Engine;
+
+namespace SupplyLine.Autoplay;
+
+/// <summary>One stack the bot can see: where it stands, what its label says.</summary>
+public struct SeenStack
+{
+    public GameObject Object;
+    public Vector3 Position;
+    public string Title;
+    public int Count;
+    public int Max;
+
+    public readonly bool IsFull => Max > 0 && Count >= Max;
+}
+
+/// <summary>
+/// What a player sees of the base: the avatar, what it carries, the tables and stacks with their labels,
+/// the trash can. Read from object names, tags and label texts only.
+/// </summary>
+public sealed class SceneView
+{
+    public const string TableTag = "Table";
+    public const string ResourcesTag = "Resources";
+    public const string PlayerTag = "Player";
+
+    private readonly List<SeenStack> _tables = new();
+    private readonly List<SeenStack> _stacks = new();
+    private readonly List<GameObject> _found = new();
+
+    public GameObject? Avatar { get; private set; }
+    public GameObject? TrashCan { get; private set; }
+    public IReadOnlyList<SeenStack> Tables => _tables;
+    public IReadOnlyList<SeenStack> Stacks => _stacks;
+    public int CarriedCount { get; private set; }
+    public bool CarriedFull { get; private set; }
+    public string? TopCarried { get; private set; }
+
+    private readonly Dictionary<string, int> _carried = new(StringComparer.Ordinal);
+
+    public int Carried(string itemName) => _carried.TryGetValue(itemName, out var n) ? n : 0;
+
+    public void Refresh(World world)
+    {
+        Avatar = world.FindByTag(PlayerTag)?.transform.root.gameObject;
+        TrashCan = world.FindByName("Trash Can");
+        Read(world, TableTag, _tables);
+        Read(world, ResourcesTag, _stacks);
+        ReadCarried();
+    }
+
+    private void ReadCarried()
+    {
+        _carried.Clear();
+        CarriedCount = 0;
+        CarriedFull = false;
+        TopCarried = null;
+        var parent = Avatar?.transform.Find("Resource Parent");
+        if (parent is null)
+        {
+            return;
+        }
+        var topY = float.MinValue;
+        for (var i = 0; i < parent.childCount; i++)
+        {
+            var item = parent.GetChild(i);
+            if (!item.gameObject.activeInHierarchy || item.name == "Resource Point")
+            {
+                continue;
+            }
+            CarriedCount++;
+            _carried[item.name] = Carried(item.name) + 1;
+            if (item.Find("LabelMaxCount") is not null)
+            {
+                CarriedFull = true;
+            }
+            if (item.position.Y > topY)
+            {
+                topY = item.position.Y;
+                TopCarried = item.name;
+            }
+        }
+    }
+
+    private void Read(World world, string tag, List<SeenStack> into)
+    {
+        into.Clear();
+        _found.Clear();
+        foreach (var go in world.FindAllByTag(tag))
+        {
+            var label = go.transform.Find("Count")?.gameObject.GetComponent<Label3D>();
+            if (label is null || !TryParse(label.text, out var title, out var count, out var max))
+            {
+                continue;
+            }
+            into.Add(new SeenStack { Object = go, Position = go.transform.position, Title = title, Count = count, Max = max });
+        }
+    }
+
+    /// <summary>"AMMO 3/12" or "AMMO 24".</summary>
+    public static bool TryParse(string text, out string title, out int count, out int max)
+    {
+        title = string.Empty;
+        count = 0;
+        max = 0;
+        var space = text.LastIndexOf(' ');
+        if (space <= 0)
+        {
+            return false;
+        }
+        title = text[..space];
+        var numbers = text.AsSpan(space + 1);
+        var slash = numbers.IndexOf('/');
+        if (slash < 0)
+        {
+            return int.TryParse(numbers, out count);
+        }
+        return int.TryParse(numbers[..slash], out count) && int.TryParse(numbers[(slash + 1)..], out max);
+    }
+
+    /// <summary>The carried item's name for a label title.</summary>
+    public static string? ItemOf(string title) => title switch
+    {
+        "AMMO" => "Bullet",
+        "FOOD" => "Food",
+        "MEDS" => "Medicine",
+        "BAGS" => "Bag",
+        "ROCKETS" => "Rocket",
+        _ => null,
+    };
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Engine;
+
+namespace SupplyLine.Autoplay;
+
+/// <summary>
+/// Plays the supply round as a person would, through the stick only: fetch what the emptiest table lacks
+/// from its stack, deliver it, throw away what no table can take. It reads only what is on screen.
+/// </summary>
+public sealed class SupplyBot : IAutoplay
+{
+    private const float DecideEvery = 0.25f;
+    private const float StackReach = 0.4f;
+    private const float PatienceSeconds = 2.5f;
+
+    private enum Errand { None, Collect, Deliver, Trash }
+
+    private readonly SceneView _view = new();
+    private readonly Walker _walker = new();
+    private Errand _errand;
+    private Vector3 _goal;
+    private GameObject? _goalObject;
+    private string? _goalItem;
+    private float _nextDecision;
+    private float _idleAtGoal;
+    private int _lastCarried;
+
+    public void BeforeFrame(World world)
+    {
+        var now = Time.unscaledTime;
+        if (now >= _nextDecision)
+        {
+            _nextDecision = now + DecideEvery;
+            _view.Refresh(world);
+            Decide();
+        }
+        var avatar = _view.Avatar;
+        if (avatar is null || !avatar.IsAlive || _errand == Errand.None)
+        {
+            _walker.Stop(world);
+            return;
+        }
+        _walker.Steer(world, avatar.transform.position, _goal, StackReach);
+    }
+
+    private void Decide()
+    {
+        if (_view.Avatar is null)
+        {
+            _errand = Errand.None;
+            return;
+        }
+        var carried = _view.CarriedCount;
+        // Standing at the goal with nothing changing for a while: give the errand up and choose again.
+        if (_walker.Arrived && carried == _lastCarried)
+        {
+            _idleAtGoal += DecideEvery;
+        }
+        else
+        {
+            _idleAtGoal = 0f;
+        }
+        _lastCarried = carried;
+        var stale = _idleAtGoal > PatienceSeconds;
+
+        switch (_errand)
+        {
+            case Errand.Collect when !stale && !_view.CarriedFull && GoalStackHasItems():
+            case Errand.Deliver when !stale && _goalItem is not null && _view.Carried(_goalItem) > 0 && GoalTableHasRoom():
+            case Errand.Trash when !stale && carried > 0:
+                return;
+        }
+        _idleAtGoal = 0f;
+        if (carried > 0 && (_view.CarriedFull || _errand != Errand.Collect || stale))
+        {
+            ChooseDelivery();
+            return;
+        }
+        ChooseCollection();
+    }
+
+    private void ChooseDelivery()
+    {
+        SeenStack? best = null;
+        foreach (var table in _view.Tables)
+        {
+            var item = SceneView.ItemOf(table.Title);
+            if (item is null || table.IsFull || _view.Carried(item) == 0)
+            {
+                continue;
+            }
+            if (best is null || table.Count < best.Value.Count)
+            {
+                best = table;
+            }
+        }
+        if (best is { } t)
+        {
+            Go(Errand.Deliver, t.Object, t.Position - new Vector3(0f, 0f, 1.5f), SceneView.ItemOf(t.Title));
+            return;
+        }
+        if (_view.TrashCan is { } can)
+        {
+            Go(Errand.Trash, can, can.transform.position - new Vector3(1.2f, 0f, 0f), null);
+            return;
+        }
+        _errand = Errand.None;
+    }
+
+    private void ChooseCollection()
+    {
+        // The emptiest table whose stack has something to give.
+        SeenStack? bestStack = null;
+        var bestFill = float.MaxValue;
+        foreach (var table in _view.Tables)
+        {
+            if (table.IsFull)
+            {
+                continue;
+            }
+            var stack = StackFor(table.Title);
+            if (stack is null || stack.Value.Count <= 0)
+            {
+                continue;
+            }
+            var fill = table.Max > 0 ? (float)table.Count / table.Max : 1f;
+            if (fill < bestFill)
+            {
+                bestFill = fill;
+                bestStack = stack;
+            }
+        }
+        if (bestStack is { } s)
+        {
+            Go(Errand.Collect, s.Object, s.Position + new Vector3(0f, 0f, 2f), SceneView.ItemOf(s.Title));
+            return;
+        }
+        if (_view.CarriedCount > 0)
+        {
+            ChooseDelivery();
+            return;
+        }
+        _errand = Errand.None;
+    }
+
+    private SeenStack? StackFor(string title)
+    {
+        foreach (var stack in _view.Stacks)
+        {
+            if (stack.Title == title)
+            {
+                return stack;
+            }
+        }
+        return null;
+    }
+
+    private bool GoalStackHasItems()
+    {
+        foreach (var stack in _view.Stacks)
+        {
+            if (stack.Object == _goalObject)
+            {
+                return stack.Count > 0;
+            }
+        }
+        return false;
+    }
+
+    private bool GoalTableHasRoom()
+    {
+        foreach (var table in _view.Tables)
+        {
+            if (table.Object == _goalObject)
+            {
+                return !table.IsFull;
+            }
+        }
+        return false;
+    }
+
+    private void Go(Errand errand, GameObject target, Vector3 at, string? item)
+    {
+        _errand = errand;
+        _goalObject = target;
+        _goal = at;
+        _goalItem = item;
+    }
+}

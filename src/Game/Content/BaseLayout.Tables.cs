@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine;
+
+namespace SupplyLine;
+
+public static partial class BaseLayout
+{
+    public const int TableCapacity = 12;
+    public const int TablePointCount = 6;
+    public const float TableWidth = 3.4f;
+    public const float TableDepth = 1.8f;
+    public const float TableHeight = 1f;
+
+    public static string TitleOf(ItemTypeId kind) => kind switch
+    {
+        ItemTypeId.Bullets => "AMMO",
+        ItemTypeId.Foods => "FOOD",
+        ItemTypeId.Medicines => "MEDS",
+        ItemTypeId.Bags => "BAGS",
+        ItemTypeId.Rockets => "ROCKETS",
+        _ => "CASH",
+    };
+
+    private static void BuildTables(Transform root)
+    {
+        var buildings = GameObject.FindObjectOfType<AllBuildings>(includeInactive: true);
+        AddTable(root, buildings, ItemTypeId.Bullets, BasePlaces.TableBullets, Palette.Bullets);
+        AddTable(root, buildings, ItemTypeId.Foods, BasePlaces.TableFoods, Palette.Foods);
+        AddTable(root, buildings, ItemTypeId.Medicines, BasePlaces.TableMedicines, Palette.Medicines);
+    }
+
+    private static Model TableModel(Color32 top) => new("Table", new[]
+    {
+        ModelPart.Box(new Vector3(0f, TableHeight - 0.08f, 0f), new Vector3(TableWidth, 0.16f, TableDepth), top),
+        ModelPart.Box(new Vector3(0f, TableHeight - 0.2f, 0f), new Vector3(TableWidth - 0.2f, 0.1f, TableDepth - 0.2f), Palette.WoodDark),
+        ModelPart.Box(new Vector3(-TableWidth / 2 + 0.15f, 0.42f, -TableDepth / 2 + 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
+        ModelPart.Box(new Vector3(TableWidth / 2 - 0.15f, 0.42f, -TableDepth / 2 + 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
+        ModelPart.Box(new Vector3(-TableWidth / 2 + 0.15f, 0.42f, TableDepth / 2 - 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
+        ModelPart.Box(new Vector3(TableWidth / 2 - 0.15f, 0.42f, TableDepth / 2 - 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
+        // A coloured mat around the table: the kind can be told apart from far above.
+        ModelPart.Box(new Vector3(0f, 0.02f, 0f), new Vector3(TableWidth + 1.5f, 0.04f, TableDepth + 2.2f), top.Scaled(0.7f)),
+    });
+
+    private static void AddTable(Transform root, AllBuildings? buildings, ItemTypeId kind, Vector3 at, Color32 colour)
+    {
+        var table = Child(root, $"Table {kind}", at, Detect.TableTag);
+        var storage = table.AddComponent<Storage>();
+        storage._itemType = kind;
+        storage._maxCountItems = TableCapacity;
+        storage.CurrentCountItems = 0;
+        Trigger(table, new Vector3(TableWidth + 1.4f, 2.5f, TableDepth + 1.4f));
+
+        var body = Scenery(table.transform, "Table Body", at, TableModel(colour));
+        Solid(body, new Vector3(0f, TableHeight / 2f, 0f), new Vector3(TableWidth, TableHeight, TableDepth));
+
+        // Slots: four across, three deep; filled from the end of the array.
+        var slotModel = ItemModels.Slot(kind);
+        var slots = new Transform[TableCapacity];
+        for (var i = 0; i < TableCapacity; i++)
+        {
+            var col = i % 4;
+            var row = i / 4;
+            var slot = Child(table.transform, $"Slot {i}",
+                at + new Vector3(-1.2f + col * 0.8f, TableHeight, -0.55f + row * 0.55f));
+            slot.AddComponent<ModelRenderer>().model = slotModel;
+            slot.SetActive(false);
+            slots[i] = slot.transform;
+        }
+        storage._items = slots;
+
+        // Standing points for soldiers on the front side, coin spot at the side.
+        var pointsGo = Child(table.transform, "Points", at);
+        var points = new Transform[TablePointCount];
+        for (var i = 0; i < TablePointCount; i++)
+        {
+            var x = (i % 3 - 1) * 1.2f;
+            var z = TableDepth / 2 + 1.1f + (i / 3) * 1.1f;
+            points[i] = Child(pointsGo.transform, $"Point {i}", at + new Vector3(x, 0f, z)).transform;
+        }
+        storage.BotsPoints = pointsGo.AddComponent<BotsPoints>();
+        storage.BotsPoints.Configure(points);
+        Child(table.transform, "Coin Spot", at + new Vector3(TableWidth / 2 + 1.1f, 0f, 0.9f));
+
+        // A sign post with the kind's item on top, and the count that every player reads.
+        var sign = Scenery(table.transform, "Sign", at + new Vector3(-TableWidth / 2 - 0.7f, 0f, -0.3f), new Model("Sign", new[]
+        {
+            ModelPart.Box(new Vector3(0f, 1.1f, 0f), new Vector3(0.16f, 2.2f, 0.16f), Palette.WoodDark),
+            ModelPart.Box(new Vector3(0f, 2.3f, 0f), new Vector3(0.9f, 0.2f, 0.9f), colour.Scaled(0.8f)),
+        }));
+        var icon = Scenery(sign.transform, "Icon", sign.transform.position + new Vector3(0f, 2.4f, 0f), ItemModels.Carried(kind));
+        icon.transform.localScale = new Vector3(0.9f);
+
+        var label = Label(table.transform, "Count", new Vector3(0f, 3.4f, 0f), $"{TitleOf(kind)} 0/{TableCapacity}", colour, 0.9f);
+        var counter = table.AddComponent<StorageCountLabel>();
+        counter._storage = storage;
+        counter._label = label;
+        counter._title = TitleOf(kind);
+
+        if (buildings is not null)
+        {
+            buildings._tables.Add(storage);
+            buildings._buildings.Add(storage);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+using SupplyLine;
+using Xunit;
+
+namespace Game.Tests.BaseScene;
+
+public sealed class BaseSceneTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public BaseSceneTests() => Log.SetSink(new NullLogSink());
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_avatar_walks_by_stick_from_a_stack_to_its_table_and_the_table_count_rises()
+    {
+        var kit = new BaseSceneKit(_host);
+        var stack = kit.Storage("Resources Bullets");
+        var table = kit.Storage("Table Bullets");
+
+        Assert.True(kit.WalkTo(BasePlaces.StackBullets + new Vector3(0f, 0f, 2.2f)));
+        _host.RunSeconds(1.5f);
+        Assert.True(kit.Goods.IsFull());
+        Assert.Equal(BaseLayout.StackCapacity - kit.Goods.Capacity, stack.CurrentCountItems);
+
+        Assert.True(kit.WalkTo(BasePlaces.TableBullets - new Vector3(0f, 0f, 1.6f)));
+        _host.RunSeconds(1.5f);
+        Assert.Equal(PrefsKeys.CapacityDefault, table.CurrentCountItems);
+        Assert.True(kit.Goods.IsEmpty());
+        Assert.Equal(PlayerMove.Height, kit.Player.transform.position.Y);
+    }
+
+    [Fact]
+    public void The_scene_has_what_later_areas_build_on()
+    {
+        _ = new BaseSceneKit(_host);
+        Assert.Equal(3, GameObject.FindGameObjectsWithTag(Detect.TableTag).Length);
+        Assert.Equal(3, GameObject.FindGameObjectsWithTag(Detect.ResourcesTag).Length);
+        Assert.NotNull(GameObject.FindObjectOfType<TrashCan>());
+        foreach (var table in GameObject.FindGameObjectsWithTag(Detect.TableTag))
+        {
+            var storage = table.GetComponent<SupplyLine.Storage>()!;
+            Assert.True(storage.BotsPoints!.GetPoints().Length >= 6);
+            Assert.NotNull(table.transform.Find("Coin Spot"));
+        }
+        Assert.Equal(BasePlaces.ShootingPointCount, GameObject.Find("Shooting Line")!.GetComponent<BotsPoints>()!.GetPoints().Length);
+        foreach (var name in new[] { "SpawnerSoldiers", "SpawnerHelpers", "Helicopter Pad", "Place Tower 1", "Place Tower 2",
+                     "Place Cannon 1", "Place Bed 1", "Enemy Spawn 1", "Enemy Spawn 2", "Car Lane 1 Start", "Place Enemy Cannon" })
+        {
+            Assert.True(GameObject.Find(name) is not null, name);
+        }
+        Assert.NotNull(World.Current.Navigation.grid);
+    }
+
+    [Fact]
+    public void Tables_cannot_be_walked_through_and_the_grid_knows_it()
+    {
+        var kit = new BaseSceneKit(_host);
+        kit.StandAt(BasePlaces.TableFoods - new Vector3(0f, 0f, 3f));
+        kit.Input.JoystickAxis = new Vector2(0f, 1f);
+        _host.RunSeconds(2f);
+        var p = kit.Player.transform.position;
+        Assert.True(p.Z < BasePlaces.TableFoods.Z - BaseLayout.TableDepth / 2f, $"walked into the table to z={p.Z}");
+        Assert.Equal(PlayerMove.Height, p.Y);
+        var corners = new List<Vector3>();
+        World.Current.Navigation.CalculatePath(BasePlaces.InitialPoint, BasePlaces.TableFoods + new Vector3(0f, 0f, 2.5f), corners);
+        Assert.True(corners.Count > 2, "a path around the table has corners");
+    }
+}

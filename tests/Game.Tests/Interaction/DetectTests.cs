@@ -1,0 +1,158 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.BaseScene;
+using Game.Tests.Items;
+using SupplyLine;
+using Xunit;
+
+namespace Game.Tests.Interaction;
+
+public sealed class DetectTests : IDisposable
+{
+    private static readonly Vector3 AtBulletsTable = BasePlaces.TableBullets - new Vector3(0f, 0f, 1.5f);
+    private static readonly Vector3 AtBulletsStack = BasePlaces.StackBullets + new Vector3(0f, 0f, 2f);
+    private static readonly Vector3 Away = BasePlaces.InitialPoint;
+    private readonly HeadlessHost _host = new();
+
+    public DetectTests() => Log.SetSink(new NullLogSink());
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void At_a_table_the_matching_goods_are_sorted_up_and_handed_over_then_putting_stops()
+    {
+        var kit = new BaseSceneKit(_host);
+        var table = kit.Storage("Table Bullets");
+        kit.Give(ItemTypeId.Bullets, ItemTypeId.Bullets, ItemTypeId.Foods, ItemTypeId.Foods);
+
+        kit.StandAt(AtBulletsTable);
+        Assert.Equal(new[] { ItemTypeId.Foods, ItemTypeId.Foods, ItemTypeId.Bullets, ItemTypeId.Bullets },
+            ItemsTestKit.Kinds(kit.Goods));
+        _host.RunSeconds(1f);
+
+        Assert.Equal(2, table.CurrentCountItems);
+        Assert.Equal(new[] { ItemTypeId.Foods, ItemTypeId.Foods }, ItemsTestKit.Kinds(kit.Goods));
+        Assert.False(table.IsPutting);
+    }
+
+    [Fact]
+    public void A_full_table_keeps_its_count_and_the_avatar_keeps_its_goods()
+    {
+        var kit = new BaseSceneKit(_host);
+        var table = kit.Storage("Table Bullets");
+        table.ResetResources();
+        kit.Give(ItemTypeId.Bullets, ItemTypeId.Bullets);
+
+        kit.StandAt(AtBulletsTable);
+        _host.RunSeconds(1f);
+        Assert.Equal(BaseLayout.TableCapacity, table.CurrentCountItems);
+        Assert.Equal(2, kit.Goods.Count);
+
+        // A soldier takes one: the avatar's next bullet goes over.
+        table.TakeItem();
+        _host.RunSeconds(0.5f);
+        Assert.Equal(BaseLayout.TableCapacity, table.CurrentCountItems);
+        Assert.Equal(1, kit.Goods.Count);
+    }
+
+    [Fact]
+    public void Taking_stops_when_the_carried_stack_is_full_while_the_stack_still_has_items()
+    {
+        var kit = new BaseSceneKit(_host);
+        var stack = kit.Storage("Resources Bullets");
+        kit.Give(ItemTypeId.Foods, ItemTypeId.Foods);
+
+        kit.StandAt(AtBulletsStack);
+        _host.RunSeconds(2f);
+
+        Assert.Equal(4, kit.Goods.Count);
+        Assert.True(kit.Goods.IsShowingFullLabel);
+        Assert.Equal(BaseLayout.StackCapacity - 2, stack.CurrentCountItems);
+        Assert.False(stack.IsTaking);
+    }
+
+    [Fact]
+    public void Leaving_a_stack_stops_its_taking_mode()
+    {
+        var kit = new BaseSceneKit(_host);
+        var stack = kit.Storage("Resources Bullets");
+        kit.StandAt(AtBulletsStack);
+        _host.RunSeconds(0.15f);
+        kit.StandAt(Away);
+        var left = stack.CurrentCountItems;
+        _host.RunSeconds(1f);
+        Assert.False(stack.IsTaking);
+        Assert.Equal(left, stack.CurrentCountItems);
+        Assert.Equal(BaseLayout.StackCapacity - left, kit.Goods.Count);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 3)]
+    [InlineData(0.55f, 3)]
+    [InlineData(2.0f, 0)]
+    public void The_trash_can_throws_away_only_after_0_6_s_inside(float stay, int left)
+    {
+        var kit = new BaseSceneKit(_host);
+        var can = GameObject.FindObjectOfType<TrashCan>()!;
+        kit.Give(ItemTypeId.Bullets, ItemTypeId.Foods, ItemTypeId.Medicines);
+
+        kit.StandAt(BasePlaces.TrashCan - new Vector3(1.3f, 0f, 0f));
+        _host.RunSeconds(stay);
+        var animationInside = can.CurrentAnimation;
+        kit.StandAt(Away);
+        _host.RunSeconds(1f);
+
+        Assert.Equal(left, kit.Goods.Count);
+        Assert.Equal(TrashCan.idleAnimation, can.CurrentAnimation);
+        if (left == 0)
+        {
+            Assert.Equal(TrashCan.idleAnimation, animationInside); // back to idle once the stack was empty
+        }
+    }
+
+    [Fact]
+    public void A_money_stack_credits_5_per_item()
+    {
+        var kit = new BaseSceneKit(_host, _ =>
+        {
+            var go = new GameObject("Resources Money") { tag = Detect.ResourcesTag };
+            go.transform.position = new Vector3(0f, 0f, -14f);
+            var storage = go.AddComponent<SupplyLine.Storage>();
+            storage._itemType = ItemTypeId.Money;
+            storage._maxCountItems = 3;
+            storage.CurrentCountItems = 3;
+            var box = go.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(2f, 3f, 2f);
+        });
+        kit.StandAt(new Vector3(0f, 0f, -14f));
+        _host.RunSeconds(1f);
+        Assert.Equal(15, kit.Money.Value);
+        Assert.True(kit.Goods.IsEmpty());
+    }
+
+    [Fact]
+    public void Overlapping_stacks_both_stop_when_the_carried_stack_fills()
+    {
+        var kit = new BaseSceneKit(_host, _ =>
+        {
+            // A second bullet stack whose volume overlaps the first one's.
+            var go = new GameObject("Resources Extra") { tag = Detect.ResourcesTag };
+            go.transform.position = BasePlaces.StackBullets + new Vector3(1.5f, 0f, 0f);
+            var storage = go.AddComponent<SupplyLine.Storage>();
+            storage._itemType = ItemTypeId.Foods;
+            storage._maxCountItems = 10;
+            storage.CurrentCountItems = 10;
+            var box = go.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(4f, 3f, 6f);
+        });
+        kit.StandAt(AtBulletsStack);
+        kit.StandAt(AtBulletsStack + new Vector3(0.8f, 0f, 0f));
+        _host.RunSeconds(2f);
+
+        Assert.Equal(kit.Goods.Capacity, kit.Goods.Count);
+        Assert.False(kit.Storage("Resources Bullets").IsTaking);
+        Assert.False(kit.Storage("Resources Extra").IsTaking);
+    }
+}
