@@ -112,6 +112,21 @@ public sealed class MoneyPileTests
     }
 
     [Fact]
+    public void The_wallet_on_the_avatar_root_is_paid_when_its_child_trigger_walks_in()
+    {
+        using var scene = new EconomyFixture();
+        scene.Player.GetComponent<BoxCollider>()!.enabled = false;
+        var trigger = new GameObject("Trigger") { tag = "Player" };
+        trigger.transform.SetParent(scene.Player.transform, worldPositionStays: false);
+        trigger.AddComponent<BoxCollider>().isTrigger = true;
+        Pile(3, 10);
+        scene.PlayerTo(PileAt);
+        scene.Frames(1);
+
+        Assert.Equal(15, scene.Money.Value);
+    }
+
+    [Fact]
     public void A_full_pile_is_collected_too()
     {
         using var scene = new EconomyFixture();
