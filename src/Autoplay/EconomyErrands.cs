@@ -15,6 +15,7 @@ public sealed class EconomyErrands
     private const float StalledSeconds = 1.5f;
     private const int PileWorthAWalk = 3;
     private const string BuyAreaPrefix = "Buy Area ";
+    private const float RetryBrokeSeconds = 12f;
 
     private readonly List<GameObject> _candidates = new();
     private GameObject? _goal;
@@ -23,6 +24,8 @@ public sealed class EconomyErrands
     private float _priceStillFor;
     private GameObject? _brokeAt;
     private float _nextDecision;
+    private float _brokeUntil;
+    private bool _arrived;
 
     /// <summary>Steers the avatar this frame when there is money to pick up or to spend; false leaves it to supplying.</summary>
     public bool Steer(World world, Walker walker)
@@ -44,6 +47,7 @@ public sealed class EconomyErrands
             return false;
         }
         walker.Steer(world, avatar.transform.position, _goal.transform.position, Reach);
+        _arrived = walker.Arrived;
         return true;
     }
 
@@ -54,6 +58,7 @@ public sealed class EconomyErrands
             if (_goalIsArea && !PriceStillFalling(_goal))
             {
                 _brokeAt = _goal;
+                _brokeUntil = Time.unscaledTime + RetryBrokeSeconds;
                 _goal = null;
             }
             else if (!_goalIsArea && VisibleDollars(_goal) == 0)
@@ -74,7 +79,7 @@ public sealed class EconomyErrands
             return;
         }
         var area = OfferedArea(world);
-        if (area is not null && area != _brokeAt)
+        if (area is not null && (area != _brokeAt || Time.unscaledTime >= _brokeUntil))
         {
             Choose(area, isArea: true);
         }
@@ -91,7 +96,8 @@ public sealed class EconomyErrands
     private bool PriceStillFalling(GameObject area)
     {
         var price = PriceText(area);
-        if (price != _lastPrice)
+        // Only standing on the pad tells anything: on the way there the price cannot move.
+        if (!_arrived || price != _lastPrice)
         {
             _lastPrice = price;
             _priceStillFor = 0f;
