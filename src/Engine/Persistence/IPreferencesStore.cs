@@ -17,6 +17,9 @@ public interface IPreferencesStore : IDisposable
 
     /// <summary>Hands every dirty value to the writer now (pause, focus loss, quit).</summary>
     void Flush();
+
+    /// <summary>The host calls this once per frame with the unscaled clock; stores that save later do it here.</summary>
+    void Tick(double realTime) { }
 }
 
 /// <summary>Preferences kept only in memory: tests and runs that must not touch the disk.</summary>
@@ -64,4 +67,7 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => _store.SetString(key, value);
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void Save() => _store.Flush();
+
+    /// <summary>Per-frame hook for the host: lets the store hand its changes to the disk writer.</summary>
+    public static void Tick(double realTime) => _store.Tick(realTime);
 }

@@ -1,0 +1,23 @@
+namespace Engine;
+
+/// <summary>Type of a stored preference; the row's type column holds "i", "f" or "s".</summary>
+internal enum PrefKind : byte
+{
+    None = 0,
+    Int = 1,
+    Float = 2,
+    String = 3,
+}
+
+/// <summary>
+/// One preference as handed to the writer: typed, so the main thread does no text formatting.
+/// Kind None means the key was deleted.
+/// </summary>
+internal struct PrefChange
+{
+    public string Key;
+    public PrefKind Kind;
+    public int Int;
+    public float Float;
+    public string? Text;
+}
