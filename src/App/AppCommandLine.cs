@@ -24,14 +24,17 @@ public static class AppCommandLine
     {
         Frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1)
+            // Values that are not numbers at all are already refused by the parser.
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 1)
             {
                 r.AddError("--frames must be at least 1.");
             }
         });
         Seconds.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<double?>() is { } s && !(s > 0 && double.IsFinite(s)))
+            if (r.Tokens.Count == 1 &&
+                double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) &&
+                !(s > 0 && double.IsFinite(s)))
             {
                 r.AddError("--seconds must be a positive number.");
             }

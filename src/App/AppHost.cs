@@ -14,7 +14,10 @@ public static class AppHost
     public const int ExitFailure = 1;
     public const int ExitNoDisplay = 3;
 
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions options) => Run(options, null);
+
+    /// <summary>Runs with <paramref name="content"/> (registers scenes, returns the first) instead of the game's.</summary>
+    public static int Run(AppOptions options, Func<World, string>? content)
     {
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
@@ -24,17 +27,15 @@ public static class AppHost
         SerilogLogSink? sink = null;
         try
         {
-            var dataDir = DataFolder.Resolve(options.DataDir);
-            string? logs = null;
+            var dataDir = Engine.DataFolder.Resolve(options.DataDir);
+            string? logs = Path.Combine(dataDir, "logs");
             try
             {
-                Directory.CreateDirectory(dataDir);
-                logs = DataFolder.LogsOf(dataDir);
                 Directory.CreateDirectory(logs);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Data folder '{dataDir}' cannot be used ({e.Message}); saves and logs stay in memory.");
+                Console.Error.WriteLine($"Data folder '{dataDir}' cannot be written ({e.Message}); saves and logs stay in memory.");
                 dataDir = "";
                 logs = null;
             }
@@ -43,14 +44,13 @@ public static class AppHost
             Log.Info($"Supply Line starting: {(options.Headless ? "headless" : "window")}, seed {options.Seed}, data '{dataDir}'.");
             if (options.Reset && dataDir.Length > 0)
             {
-                var moved = DataFolder.MoveSavesAside(dataDir, DateTime.UtcNow);
-                Log.Info($"--reset: {moved} save file(s) moved aside; starting from defaults.");
+                Engine.DataFolder.MoveAsideForReset(dataDir);
             }
             if (options.Headless && options.Screenshot is not null)
             {
                 Log.Warning("--screenshot needs a window; ignored with --headless.");
             }
-            var session = new GameSession(options, dataDir.Length > 0 ? dataDir : null);
+            var session = new GameSession(options, dataDir.Length > 0 ? dataDir : null, content);
             return session.Run();
         }
         catch (Exception e)

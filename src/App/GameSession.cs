@@ -15,9 +15,12 @@ public sealed class GameSession
     private readonly FrameStats _stats;
     private readonly DateTime _processStartUtc;
 
-    public GameSession(AppOptions options, string? dataDir)
+    private readonly Func<World, string>? _content;
+
+    public GameSession(AppOptions options, string? dataDir, Func<World, string>? content = null)
     {
         _options = options;
+        _content = content;
         _dataDir = dataDir;
         _stats = new FrameStats(options.Frames ?? (int)Math.Min(1 << 20, (options.Seconds ?? 60) * 120));
         _processStartUtc = ProcessStartUtc();
@@ -41,7 +44,7 @@ public sealed class GameSession
         RaylibWindow? window = null;
         FrameRenderer? renderer = null;
         HeadlessHost? host = null;
-        IAudioOutput? audio = null;
+        RaylibAudioOutput? audio = null;
         IPreferencesStore? store = null;
         (double Fps, double Ms)? bare = null;
         try
@@ -64,10 +67,16 @@ public sealed class GameSession
             }
             store = PreferencesSetup.Open(_dataDir);
             PlayerPrefs.Use(store);
-            var startScene = _options.EmptyScene ? RegisterEmpty(world) : GameEntry.Register(world, _options, _dataDir ?? "");
+            var startScene = _content is not null ? _content(world)
+                : _options.EmptyScene ? RegisterEmpty(world)
+                : GameEntry.Register(world, _options, _dataDir ?? "");
             world.Scenes.LoadScene(startScene);
             var autoplay = _options.Autoplay ? AutoplayLoader.Load() : null;
-            audio = _options.Headless ? new NullAudioOutput() : RaylibAudioOutput.Open();
+            if (!_options.Headless)
+            {
+                audio = RaylibAudioOutput.Open();
+                world.Audio.AttachDevice(audio is not null);
+            }
             var lifecycle = new AppLifecycle(world);
             if (window is not null)
             {
@@ -76,7 +85,7 @@ public sealed class GameSession
 
             var loop = Stopwatch.StartNew();
             var (frames, firstFrameUtc, exitReason) = host is not null
-                ? RunHeadless(host, autoplay, audio, store)
+                ? RunHeadless(host, autoplay, store)
                 : RunWindow(world, window!, renderer!, autoplay, audio, store, lifecycle);
             var loopSeconds = loop.Elapsed.TotalSeconds;
             lifecycle.Quit();
@@ -111,7 +120,8 @@ public sealed class GameSession
                     Triangles = renderer?.Triangles ?? 0,
                     DrawCalls = renderer?.DrawCalls ?? 0,
                     Font = renderer?.Fonts.Source ?? "",
-                    AudioDevice = audio.IsDevice,
+                    AudioDevice = audio is not null,
+                    AudioFrames = world.Audio.RenderedFrames,
                     BareLoopFps = bare?.Fps,
                     BareLoopMsPerFrame = bare?.Ms,
                     Counters = metrics.Snapshot(),
@@ -146,7 +156,7 @@ public sealed class GameSession
         (_options.Frames is { } f && frames >= f) || (_options.Seconds is { } s && seconds >= s - 1e-6);
 
     private (int Frames, DateTime? FirstFrame, string Exit) RunHeadless(HeadlessHost host, IAutoplay? autoplay,
-        IAudioOutput audio, IPreferencesStore store)
+        IPreferencesStore store)
     {
         if (autoplay is not null)
         {
@@ -164,7 +174,6 @@ public sealed class GameSession
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.Frame();
-            audio.Pump(AudioSource(), host.Step);
             PreferencesSetup.Tick(store, Time.realtimeSinceStartup);
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
@@ -175,9 +184,9 @@ public sealed class GameSession
     }
 
     private (int Frames, DateTime? FirstFrame, string Exit) RunWindow(World world, RaylibWindow window, FrameRenderer renderer,
-        IAutoplay? autoplay, IAudioOutput audio, IPreferencesStore store, AppLifecycle lifecycle)
+        IAutoplay? autoplay, RaylibAudioOutput? audio, IPreferencesStore store, AppLifecycle lifecycle)
     {
-        var pause = new PauseMenu();
+        var pause = new PauseController(lifecycle, new PauseMenu());
         var frames = 0;
         DateTime? first = null;
         var wall = Stopwatch.StartNew();
@@ -193,42 +202,29 @@ public sealed class GameSession
             }
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
-            window.BeginFrame(world);
-            if (RaylibWindow.EscapePressed)
+            // Esc belongs to the pause panel: the frame it opens or closes the panel feeds the game no input,
+            // and neither does any frame while the panel is open.
+            var escape = RaylibWindow.EscapePressed;
+            pause.Handle(escape, RaylibWindow.PointerClicked, RaylibWindow.Pointer, Screen.width, Screen.height);
+            if (pause.QuitChosen)
             {
-                if (pause.IsOpen)
-                {
-                    pause.Close();
-                    lifecycle.Pause(false);
-                }
-                else
-                {
-                    pause.Open();
-                    lifecycle.Pause(true);
-                }
+                exit = "quit";
+                break;
             }
-            else if (pause.IsOpen && RaylibWindow.PointerClicked)
+            window.BeginFrame(world, feedInput: !pause.IsPaused && !escape);
+            if (RaylibWindow.MutePressed)
             {
-                var choice = pause.Click(RaylibWindow.Pointer, Screen.width, Screen.height);
-                if (choice == PauseChoice.Resume)
-                {
-                    pause.Close();
-                    lifecycle.Pause(false);
-                }
-                else if (choice == PauseChoice.Quit)
-                {
-                    exit = "quit";
-                    break;
-                }
+                // A session-wide mute on top of the game's own (saved) sound switches.
+                AudioListener.volume = AudioListener.volume > 0f ? 0f : 1f;
             }
-            if (!pause.IsOpen)
+            if (!pause.IsPaused)
             {
                 autoplay?.BeforeFrame(world);
                 world.Step(delta);
             }
-            audio.Pump(AudioSource(), delta);
+            audio?.Pump(world.Audio);
             PreferencesSetup.Tick(store, Time.realtimeSinceStartup);
-            renderer.Draw(world, pause);
+            renderer.Draw(world, pause.Menu);
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
             frames++;
@@ -239,7 +235,4 @@ public sealed class GameSession
         }
         return (frames, first, exit);
     }
-
-    /// <summary>The game's mixer, once the game has one.</summary>
-    private static IAudioRenderer? AudioSource() => null;
 }

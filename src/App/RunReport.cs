@@ -20,6 +20,7 @@ public sealed class RunReport
     public int DrawCalls { get; init; }
     public string Font { get; init; } = "";
     public bool AudioDevice { get; init; }
+    public long AudioFrames { get; init; }
     public double? BareLoopFps { get; init; }
     public double? BareLoopMsPerFrame { get; init; }
     public IReadOnlyDictionary<string, double> Counters { get; init; } = new SortedDictionary<string, double>();
@@ -63,6 +64,7 @@ public sealed class RunReport
         w.WriteNumber("drawCalls", DrawCalls);
         w.WriteString("font", Font);
         w.WriteBoolean("audioDevice", AudioDevice);
+        w.WriteNumber("audioFrames", AudioFrames);
         if (BareLoopFps is { } bare)
         {
             Number(w, "bareLoopFps", bare);

@@ -4,9 +4,10 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The game's mixer into a raylib stream: 48 kHz stereo float, topped up from the main loop whenever a
-/// buffer has been played. Opened through <see cref="Open"/>, which falls back to the null sink.
+/// buffer has been played. Without a device there is no output at all: the mixer then advances itself by
+/// each frame's time, so the game sounds (and behaves) the same either way.
 /// </summary>
-public sealed unsafe class RaylibAudioOutput : IAudioOutput
+public sealed unsafe class RaylibAudioOutput : IDisposable
 {
     public const int SampleRate = 48000;
     public const int BufferFrames = 1600;
@@ -24,16 +25,15 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         _open = true;
     }
 
-    public bool IsDevice => true;
     public long FramesRendered { get; private set; }
 
-    /// <summary>The device output, or the null sink with one log line when no device opens.</summary>
-    public static IAudioOutput Open()
+    /// <summary>The device output, or null with one log line when no device opens.</summary>
+    public static RaylibAudioOutput? Open()
     {
         if (!AudioDeviceProbe.WorthTrying())
         {
             Engine.Log.Warning("No sound card or sound server found; the game runs silent.");
-            return new NullAudioOutput();
+            return null;
         }
         try
         {
@@ -49,10 +49,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             Engine.Log.Warning($"Audio output failed to start ({e.Message}); the game runs silent.");
         }
-        return new NullAudioOutput();
+        return null;
     }
 
-    public void Pump(IAudioRenderer? renderer, float unscaledDelta)
+    /// <summary>Called once a frame on the main thread: refills the stream's played buffers.</summary>
+    public void Pump(IAudioRenderer? renderer)
     {
         if (!_open)
         {

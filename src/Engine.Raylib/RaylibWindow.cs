@@ -50,11 +50,17 @@ public sealed unsafe class RaylibWindow : IDisposable
         return window;
     }
 
-    /// <summary>Reads devices and window state into the world before its step; handles F11.</summary>
-    public void BeginFrame(World world)
+    /// <summary>
+    /// Reads window state and (unless <paramref name="feedInput"/> is false, as while the pause panel is
+    /// open) the devices into the world before its step; handles F11.
+    /// </summary>
+    public void BeginFrame(World world, bool feedInput = true)
     {
         SyncScreen();
-        InputMapper.Read(world.Input);
+        if (feedInput)
+        {
+            InputMapper.Read(world.Input);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
@@ -69,7 +75,9 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     public static bool EscapePressed => Raylib.IsKeyPressed(KeyboardKey.Escape);
     public static Vector2 Pointer => Raylib.GetMousePosition();
-    public static bool PointerClicked => Raylib.IsMouseButtonPressed(MouseButton.Left);
+    /// <summary>A click completes on release, so the press never reaches what lies under the panel.</summary>
+    public static bool PointerClicked => Raylib.IsMouseButtonReleased(MouseButton.Left);
+    public static bool MutePressed => Raylib.IsKeyPressed(KeyboardKey.M);
     public static bool PointerDown => Raylib.IsMouseButtonDown(MouseButton.Left);
 
     private static void SyncScreen()

@@ -42,6 +42,7 @@ public sealed class World : IDisposable
         Animation = new AnimationSystem();
         Ui = new UiSystem(this);
         Rendering = new RenderRegistry();
+        Audio = new AudioSystem();
     }
 
     public static World Current => _current ?? throw new InvalidOperationException("No engine world is running.");
@@ -61,6 +62,7 @@ public sealed class World : IDisposable
     public AnimationSystem Animation { get; }
     public UiSystem Ui { get; }
     public RenderRegistry Rendering { get; }
+    public AudioSystem Audio { get; }
 
     public int ObjectCount => _objects.Count;
     public int ComponentCount => _components.Count;
@@ -84,6 +86,7 @@ public sealed class World : IDisposable
         Physics.Step();
         UpdateAll(late: true);
         Routines.Step(endOfFrame: true);
+        Audio.Step(unscaledDelta);
         FlushDestroyed();
         Input.EndFrame();
     }

@@ -12,6 +12,7 @@ public static class GameContent
         platform.Install(AllServices.Container);
         Templates.Register(world.Resources);
         DataAssets.Register(world.Resources);
+        AudioContent.Register(world.Resources);
         world.Scenes.Register(StartScene, StartSceneBuilder.Build);
         world.Scenes.Register(GameScene.Name, GameScene.Build);
         RunFacts.Register();

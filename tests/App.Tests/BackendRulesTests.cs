@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using Engine.RaylibBackend;
+using SupplyLine.App;
+using Xunit;
+
+namespace App.Tests;
+
+/// <summary>The window backend's decisions that need no window: pause panel, stick, devices, display.</summary>
+public sealed class BackendRulesTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void The_pause_panel_tells_resume_from_quit_at_any_size(int w, int h)
+    {
+        var menu = new PauseMenu();
+        var layout = PauseMenu.LayoutFor(w, h);
+        var resume = new Vector2(layout.Resume.X + layout.Resume.W / 2, layout.Resume.Y + layout.Resume.H / 2);
+        var quit = new Vector2(layout.Quit.X + layout.Quit.W / 2, layout.Quit.Y + layout.Quit.H / 2);
+
+        Assert.Equal(PauseChoice.None, menu.Click(resume, w, h));
+        menu.Open();
+        Assert.Equal(PauseChoice.Resume, menu.Click(resume, w, h));
+        Assert.Equal(PauseChoice.Quit, menu.Click(quit, w, h));
+        Assert.Equal(PauseChoice.None, menu.Click(new Vector2(2, 2), w, h));
+        Assert.True(layout.Resume.Y + layout.Resume.H < layout.Quit.Y, "buttons overlap");
+        Assert.True(layout.Panel.X >= 0 && layout.Panel.X + layout.Panel.W <= w);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(0.1f, 0.05f, 0f, 0f)]     // inside the dead zone
+    [InlineData(0f, -1f, 0f, 1f)]         // device up (negative y) is forward
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(3f, 4f, 0.6f, -0.8f)]     // over-range is clamped to length 1
+    [InlineData(float.NaN, 0f, 0f, 0f)]
+    public void Gamepad_stick_is_folded_to_the_game_axis(float rx, float ry, float ex, float ey)
+    {
+        var v = InputMapper.FoldStick(new Vector2(rx, ry));
+        Assert.Equal(ex, v.X, 3);
+        Assert.Equal(ey, v.Y, 3);
+    }
+
+    [Fact]
+    public void Just_past_the_dead_zone_the_stick_starts_near_zero()
+    {
+        var v = InputMapper.FoldStick(new Vector2(InputMapper.StickDeadZone + 0.01f, 0));
+        Assert.InRange(v.X, 0.001f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(null, null, true, true)]
+    [InlineData(":0", null, true, false)]
+    [InlineData(null, "wayland-0", true, false)]
+    [InlineData("  ", "", true, true)]
+    [InlineData(null, null, false, false)]
+    public void A_window_is_refused_only_where_no_display_server_is_named(string? display, string? wayland, bool linux, bool refused)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var problem = DisplayCheck.Problem(k => env.GetValueOrDefault(k), linux);
+        Assert.Equal(refused, problem is not null);
+        if (refused)
+        {
+            Assert.Contains("--headless", problem);
+            Assert.Contains("xvfb-run", problem);
+        }
+    }
+
+    [Theory]
+    [InlineData(" 0 [PCH ]: HDA-Intel\n", false, null, null, true)]
+    [InlineData("--- no soundcards ---\n", false, null, null, false)]
+    [InlineData(null, false, null, null, false)]
+    [InlineData(null, true, null, null, true)]                 // an ALSA configuration exists
+    [InlineData(null, false, "unix:/run/pulse", null, true)]
+    [InlineData(null, false, null, "/run/user/0", true)]       // a sound server socket in the runtime folder
+    public void Opening_a_sound_device_is_tried_only_when_one_may_exist(string? cards, bool asoundConf, string? pulse, string? runtime, bool expected)
+    {
+        var files = new HashSet<string>();
+        if (asoundConf)
+        {
+            files.Add("/etc/asound.conf");
+        }
+        if (runtime is not null)
+        {
+            files.Add(Path.Combine(runtime, "pulse", "native"));
+        }
+        var env = new Dictionary<string, string?> { ["PULSE_SERVER"] = pulse, ["XDG_RUNTIME_DIR"] = runtime, ["HOME"] = "/nohome" };
+        var worth = AudioDeviceProbe.WorthTrying(files.Contains, path => path == "/proc/asound/cards" ? cards : null,
+            k => env.GetValueOrDefault(k), isLinux: true);
+        Assert.Equal(expected, worth);
+    }
+
+    [Fact]
+    public void The_autoplay_loader_takes_the_first_concrete_bot()
+    {
+        var bot = AutoplayLoader.Create(new[] { typeof(string), typeof(AbstractBot), typeof(NeedsArgsBot), typeof(Bot) });
+        Assert.IsType<Bot>(bot);
+        Assert.Null(AutoplayLoader.Create(new[] { typeof(string) }));
+    }
+
+    public abstract class AbstractBot : IAutoplay
+    {
+        public abstract void BeforeFrame(World world);
+    }
+
+    public sealed class NeedsArgsBot(int x) : IAutoplay
+    {
+        public int X => x;
+        public void BeforeFrame(World world) { }
+    }
+
+    public sealed class Bot : IAutoplay
+    {
+        public void BeforeFrame(World world) { }
+    }
+}

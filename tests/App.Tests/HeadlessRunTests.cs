@@ -1,0 +1,142 @@
+using System.Text.Json;
+using Engine;
+using SupplyLine.App;
+using Xunit;
+
+namespace App.Tests;
+
+/// <summary>The app run headless end to end, in this process, reading its report.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sl-run").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A log file still closing; the temp folder is cleaned up by the system later.
+        }
+    }
+
+    private JsonElement RunAndRead(params string[] extra) => RunAndRead(null, extra);
+
+    /// <summary>Runs the app with a one-object scene that <paramref name="build"/> fills.</summary>
+    private JsonElement RunAndRead(Action<Scene>? build, params string[] extra)
+    {
+        var report = Path.Combine(_dir, "r.json");
+        var args = new List<string> { "--headless", "--data-dir", _dir, "--report", report, "--empty-scene" };
+        args.AddRange(extra);
+        var (options, error) = AppCommandLine.Parse(args.ToArray());
+        Assert.Null(error);
+        Func<World, string>? content = build is null ? null : world =>
+        {
+            world.Scenes.Register("Test", build);
+            return "Test";
+        };
+        var code = AppHost.Run(options!, content);
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        return doc.RootElement.Clone();
+    }
+
+    [Fact]
+    public void A_600_frame_run_reports_every_field()
+    {
+        var r = RunAndRead("--frames", "600");
+
+        foreach (var field in new[]
+                 {
+                     "frames", "gameSeconds", "wallSeconds", "loopWallSeconds", "startupMs", "msPerFrameMean", "msPerFrameP99",
+                     "fps", "allocatedBytesPerFrame", "allocatedBytesPerFrameP50", "peakWorkingSetMb", "exceptions", "counters", "game",
+                 })
+        {
+            Assert.True(r.TryGetProperty(field, out _), $"report lacks {field}");
+        }
+        Assert.Equal(600, r.GetProperty("frames").GetInt32());
+        Assert.Equal(10.0, r.GetProperty("gameSeconds").GetDouble(), 3);
+        Assert.Equal(0, r.GetProperty("exceptions").GetInt64());
+        Assert.True(r.GetProperty("fps").GetDouble() > 0);
+        Assert.True(r.GetProperty("peakWorkingSetMb").GetDouble() > 0);
+        Assert.True(r.GetProperty("wallSeconds").GetDouble() >= r.GetProperty("loopWallSeconds").GetDouble());
+        Assert.True(Directory.Exists(Path.Combine(_dir, "logs")));
+        // No device headless: the mixer still plays through the run's ten simulated seconds.
+        Assert.False(r.GetProperty("audioDevice").GetBoolean());
+        Assert.InRange(r.GetProperty("audioFrames").GetInt64(), 479_990, 480_010);
+    }
+
+    [Theory]
+    [InlineData(2.0, 120)]
+    [InlineData(0.5, 30)]
+    [InlineData(1.01, 61)]
+    public void Seconds_are_simulated_when_headless(double seconds, int frames)
+    {
+        var r = RunAndRead("--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(frames, r.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void A_paused_game_clock_still_reaches_the_end_of_the_run()
+    {
+        var r = RunAndRead(_ => Time.timeScale = 0f, "--seconds", "1");
+        Assert.Equal(60, r.GetProperty("frames").GetInt32());
+        Assert.Equal(1.0, r.GetProperty("gameSeconds").GetDouble(), 3);
+    }
+
+    [Fact]
+    public void Counters_on_the_game_meter_and_game_facts_reach_the_report()
+    {
+        var r = RunAndRead(_ =>
+        {
+            new GameObject("counting").AddComponent<CountingComponent>();
+            GameFacts.Set("answer", () => 42);
+            GameFacts.Set("state", () => "GameLoopState");
+            GameFacts.Set("broken", () => throw new InvalidOperationException("nope"));
+        }, "--frames", "30");
+
+        Assert.Equal(30, r.GetProperty("counters").GetProperty("test_frames").GetDouble());
+        var game = r.GetProperty("game");
+        Assert.Equal(42, game.GetProperty("answer").GetInt32());
+        Assert.Equal("GameLoopState", game.GetProperty("state").GetString());
+        Assert.Equal(JsonValueKind.Null, game.GetProperty("broken").ValueKind);
+    }
+
+    [Fact]
+    public void Exceptions_in_game_code_are_counted_and_the_run_still_ends_cleanly()
+    {
+        var r = RunAndRead(_ => new GameObject("thrower").AddComponent<ThrowingComponent>(), "--frames", "5");
+        Assert.Equal(5, r.GetProperty("exceptions").GetInt64());
+    }
+
+    [Fact]
+    public void Preferences_survive_to_the_next_run_and_reset_moves_them_aside()
+    {
+        var first = RunAndRead(_ =>
+        {
+            GameFacts.Set("stored", () => PlayerPrefs.GetInt("coins", -1));
+            PlayerPrefs.SetInt("coins", 7);
+        }, "--frames", "3");
+        Assert.Equal(7, first.GetProperty("game").GetProperty("stored").GetInt32());
+        Assert.True(File.Exists(Path.Combine(_dir, "save.db")), "no SQLite save in the data folder");
+
+        var second = RunAndRead(_ => GameFacts.Set("stored", () => PlayerPrefs.GetInt("coins", -1)), "--frames", "3");
+        Assert.Equal(7, second.GetProperty("game").GetProperty("stored").GetInt32());
+
+        var reset = RunAndRead(_ => GameFacts.Set("stored", () => PlayerPrefs.GetInt("coins", -1)), "--frames", "3", "--reset");
+        Assert.Equal(-1, reset.GetProperty("game").GetProperty("stored").GetInt32());
+        Assert.NotEmpty(Directory.GetFiles(_dir, "save.db.reset-*"));
+    }
+
+    private sealed class CountingComponent : Component
+    {
+        protected override void Update() => EngineMetrics.Counter("test_frames").Add(1);
+    }
+
+    private sealed class ThrowingComponent : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine;
+using Engine.RaylibBackend;
+using Xunit;
+
+namespace App.Tests;
+
+public sealed class VertexBatchTests
+{
+    [Fact]
+    public void Parts_are_placed_in_world_space_with_the_tint_applied()
+    {
+        var model = new Model("m", new[] { ModelPart.Box(new Vector3(0, 0.5f, 0), Vector3.One, new Color32(200, 100, 50)) });
+        var batch = new VertexBatch(1000);
+
+        batch.AppendModel(model, Matrix4x4.CreateTranslation(10, 0, -4), new Color32(255, 128, 0));
+
+        Assert.Equal(36, batch.Count);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < batch.Count; i++)
+        {
+            min = Vector3.Min(min, batch.PositionAt(i));
+            max = Vector3.Max(max, batch.PositionAt(i));
+        }
+        Assert.Equal(new Vector3(9.5f, 0f, -4.5f), min);
+        Assert.Equal(new Vector3(10.5f, 1f, -3.5f), max);
+        Assert.Equal(new byte[] { 200, 50, 0, 255 }, batch.Colors[..4]);
+    }
+
+    [Fact]
+    public void Normals_stay_perpendicular_to_faces_under_uneven_scale_and_rotation()
+    {
+        var batch = new VertexBatch(100);
+        var world = Matrix4x4.CreateScale(4f, 1f, 0.5f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(1, 2, 3);
+
+        batch.Append(PrimitiveMeshes.Get(MeshKind.Cube), world, Color32.White);
+
+        for (var t = 0; t < batch.Count / 3; t++)
+        {
+            var a = batch.PositionAt(t * 3);
+            var b = batch.PositionAt(t * 3 + 1);
+            var c = batch.PositionAt(t * 3 + 2);
+            var n = batch.NormalAt(t * 3);
+            Assert.Equal(1f, n.Length(), 3);
+            Assert.Equal(0f, Vector3.Dot(n, Vector3.Normalize(b - a)), 3);
+            Assert.Equal(0f, Vector3.Dot(n, Vector3.Normalize(c - a)), 3);
+        }
+    }
+
+    [Fact]
+    public void A_full_batch_refuses_whole_parts_and_counts_them()
+    {
+        var cube = PrimitiveMeshes.Get(MeshKind.Cube);
+        var batch = new VertexBatch(cube.VertexCount + 10);
+
+        Assert.True(batch.Append(cube, Matrix4x4.Identity, Color32.White));
+        Assert.False(batch.Append(cube, Matrix4x4.Identity, Color32.White));
+
+        Assert.Equal(cube.VertexCount, batch.Count);
+        Assert.Equal(1, batch.Dropped);
+        batch.Clear();
+        Assert.Equal(0, batch.Dropped);
+        Assert.Equal(0, batch.Count);
+    }
+
+    [Fact]
+    public void A_part_scaled_to_nothing_adds_nothing()
+    {
+        var batch = new VertexBatch(100);
+        Assert.True(batch.Append(PrimitiveMeshes.Get(MeshKind.Cube), Matrix4x4.CreateScale(0f), Color32.White));
+        Assert.Equal(0, batch.Count);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 5, 1, true)]     // straight ahead
+    [InlineData(0, 0, -5, 1, false)]   // behind
+    [InlineData(0, 0, -1.5f, 2, true)] // behind, but big enough to reach into view
+    [InlineData(60, 0, 10, 1, false)]  // far off to the side
+    [InlineData(0, 0, 500, 1, false)]  // beyond the far plane
+    public void Culling_keeps_what_the_camera_can_see(float x, float y, float z, float radius, bool visible)
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("cam");
+        var cam = go.AddComponent<Camera>();
+        Span<Plane> planes = stackalloc Plane[6];
+        cam.GetFrustumPlanes(planes);
+
+        Assert.Equal(visible, SceneDrawer.Visible(planes, new Vector3(x, y, z), radius));
+    }
+
+    [Fact]
+    public void Model_bounds_cover_every_part()
+    {
+        var model = new Model("m", new[]
+        {
+            ModelPart.Box(new Vector3(0, 0.5f, 0), Vector3.One, Color32.White),
+            ModelPart.Sphere(new Vector3(3, 0, 0), 0.5f, Color32.White),
+        });
+        var r = ModelBounds.Compute(model);
+        Assert.InRange(r, 3.5f, 4.0f);
+    }
+}

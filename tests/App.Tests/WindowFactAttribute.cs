@@ -1,0 +1,24 @@
+using Xunit;
+
+namespace App.Tests;
+
+/// <summary>
+/// A test that needs a display server. Without one it is skipped with the reason, except in CI (CI=true),
+/// where a missing display is a failure of the test itself, never a silent skip.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!HasDisplay && !InCi)
+        {
+            Skip = "No display server (DISPLAY/WAYLAND_DISPLAY unset); run under xvfb-run or with CI=true to require it.";
+        }
+    }
+
+    public static bool HasDisplay =>
+        !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+}

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+using Xunit;
+
+namespace App.Tests;
+
+/// <summary>The real window: the app opens it, draws the stand-in scene and saves a picture of it.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sl-window").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private (int Code, string Stderr) RunApp(params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "SupplyLine.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(app);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the app did not finish within two minutes");
+        }
+        return (p.ExitCode, stderr.Result + stdout.Result);
+    }
+
+    [WindowFact]
+    public void The_window_draws_frames_and_saves_a_picture_that_is_not_blank()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, "CI=true requires a display server: .ci/run starts Xvfb for this test.");
+        var shot = Path.Combine(_dir, "s.png");
+        var report = Path.Combine(_dir, "r.json");
+
+        var (code, output) = RunApp("--frames", "120", "--screenshot", shot, "--report", report, "--data-dir", _dir, "--empty-scene");
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        using (var doc = JsonDocument.Parse(File.ReadAllText(report)))
+        {
+            Assert.Equal(120, doc.RootElement.GetProperty("frames").GetInt32());
+            Assert.Equal("window", doc.RootElement.GetProperty("mode").GetString());
+            Assert.True(doc.RootElement.GetProperty("triangles").GetInt32() > 0);
+        }
+        Assert.True(File.Exists(shot));
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.True(image.Width >= 640 && image.Height >= 360, $"picture is {image.Width}x{image.Height}");
+            var colours = new HashSet<uint>();
+            for (var y = 0; y < image.Height; y += 8)
+            {
+                for (var x = 0; x < image.Width; x += 8)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                }
+            }
+            // Clear colour alone would be one; ground, lit faces, shadow and text make many more.
+            Assert.True(colours.Count > 20, $"only {colours.Count} colours in the picture");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_mode_refuses_with_one_line_instead_of_crashing()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SupplyLine.dll"));
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add("5");
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(_dir);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit(60_000);
+
+        Assert.Equal(3, p.ExitCode);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0]);
+        Assert.Contains("xvfb-run", lines[0]);
+    }
+}
