@@ -9,5 +9,7 @@ public static class LocalPlatform
     {
         ReadinessCheck = new LocalReadinessCheck(settings.ReadinessFails, settle: settings.Headless),
         RemoteConfigSource = new LocalConfigSource(settings.ResolvedRemoteConfigPath, settle: settings.Headless),
+        AnalyticsSdk = new EventTableAnalytics(EventTableAnalytics.MetricsBackend),
+        AppServicesAnalytics = new EventTableAnalytics(EventTableAnalytics.AppServicesBackend),
     };
 }

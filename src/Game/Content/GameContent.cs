@@ -9,6 +9,7 @@ public static class GameContent
 
     public static void Register(World world, GameSettings settings, GamePlatform platform)
     {
+        AllServices.Container.RegisterSingle(settings);
         platform.Install(AllServices.Container);
         Templates.Register(world.Resources);
         DataAssets.Register(world.Resources);

@@ -5,6 +5,8 @@ public sealed class GamePlatform
 {
     public IReadinessCheck? ReadinessCheck { get; init; }
     public IRemoteConfigSource? RemoteConfigSource { get; init; }
+    public IAnalyticsSdk? AnalyticsSdk { get; init; }
+    public IAppServicesAnalytics? AppServicesAnalytics { get; init; }
 
     /// <summary>Makes each service reachable where the game looks for it.</summary>
     internal void Install(AllServices services)
@@ -16,6 +18,14 @@ public sealed class GamePlatform
         if (RemoteConfigSource is not null)
         {
             services.RegisterSingle(RemoteConfigSource);
+        }
+        if (AnalyticsSdk is not null)
+        {
+            services.RegisterSingle(AnalyticsSdk);
+        }
+        if (AppServicesAnalytics is not null)
+        {
+            services.RegisterSingle(AppServicesAnalytics);
         }
     }
 }
