@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A screen-space root of UI. Its rectangle is the whole screen; reference pixels scale by
+/// screen height / reference height, so the UI grows with the window. Higher sorting orders draw on top.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private Vector2 _referenceResolution = new(1280f, 720f);
+
+    public int sortingOrder { get; set; }
+
+    public Vector2 referenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            if (float.IsFinite(value.X) && float.IsFinite(value.Y) && value.X > 0f && value.Y > 0f)
+            {
+                _referenceResolution = value;
+            }
+        }
+    }
+
+    /// <summary>Screen pixels per reference pixel right now.</summary>
+    public float scaleFactor => Screen.height / _referenceResolution.Y;
+
+    public RectTransform rectTransform =>
+        GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    internal int Registration { get; set; }
+
+    protected internal override void OnEnable() => World.Current.Ui.Register(this);
+    protected internal override void OnDisable() => World.Current.Ui.Unregister(this);
+}
