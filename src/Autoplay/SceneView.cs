@@ -41,13 +41,56 @@ public sealed class SceneView
 
     public int Carried(string itemName) => _carried.TryGetValue(itemName, out var n) ? n : 0;
 
+    /// <summary>A visible pile of coins (a pile object with a dollar showing), or null.</summary>
+    public GameObject? CoinPile { get; private set; }
+
+    /// <summary>A buy area on the ground, or null.</summary>
+    public GameObject? BuyArea { get; private set; }
+
     public void Refresh(World world)
     {
+        ReadEconomy(world);
         Avatar = world.FindByTag(PlayerTag)?.transform.root.gameObject;
         TrashCan = world.FindByName("Trash Can");
         Read(world, TableTag, _tables);
         Read(world, ResourcesTag, _stacks);
         ReadCarried();
+    }
+
+    private void ReadEconomy(World world)
+    {
+        CoinPile = null;
+        BuyArea = null;
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.IsAlive || !go.activeInHierarchy)
+            {
+                continue;
+            }
+            if (CoinPile is null && (go.name == "Start Money" || go.name == "Coin Pile") && HasVisibleDollar(go))
+            {
+                CoinPile = go;
+            }
+            else if (BuyArea is null && go.name.StartsWith("Buy Area ", StringComparison.Ordinal))
+            {
+                BuyArea = go;
+            }
+        }
+    }
+
+    private static bool HasVisibleDollar(GameObject pile)
+    {
+        var t = pile.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            if (t.GetChild(i).gameObject.activeSelf && t.GetChild(i).name == "Dollar")
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void ReadCarried()

@@ -10,10 +10,12 @@ namespace SupplyLine.Autoplay;
 public sealed class SupplyBot : IAutoplay
 {
     private const float DecideEvery = 0.25f;
-    private const float StackReach = 0.4f;
+    private const float StackReach = 0.3f;
     private const float PatienceSeconds = 2.5f;
+    private const float BuyPatienceSeconds = 6f;
+    private const float ErrandLimitSeconds = 15f;
 
-    private enum Errand { None, Collect, Deliver, Trash }
+    private enum Errand { None, Collect, Deliver, Trash, Coins, Buy }
 
     private readonly SceneView _view = new();
     private readonly Walker _walker = new();
@@ -25,6 +27,7 @@ public sealed class SupplyBot : IAutoplay
     private float _nextDecision;
     private float _idleAtGoal;
     private int _lastCarried;
+    private float _errandStarted;
 
     public void BeforeFrame(World world)
     {
@@ -67,12 +70,21 @@ public sealed class SupplyBot : IAutoplay
         }
         _lastCarried = carried;
         var stale = _idleAtGoal > PatienceSeconds;
+        if (_errand == Errand.Buy)
+        {
+            // Paying takes a while of standing still; the carried stack does not change meanwhile.
+            stale = _idleAtGoal > BuyPatienceSeconds;
+        }
+        // No errand may hold the bot for good (an unreachable goal, a goal that never changes).
+        stale |= Time.unscaledTime - _errandStarted > ErrandLimitSeconds;
 
         switch (_errand)
         {
             case Errand.Collect when !stale && !_view.CarriedFull && GoalStackHasItems():
             case Errand.Deliver when !stale && _goalItem is not null && _view.Carried(_goalItem) > 0 && GoalTableHasRoom():
             case Errand.Trash when !stale && carried > 0:
+            case Errand.Coins when !stale && _view.CoinPile == _goalObject && _goalObject is not null:
+            case Errand.Buy when !stale && _view.BuyArea == _goalObject && _goalObject is not null:
                 return;
         }
         _idleAtGoal = 0f;
@@ -137,12 +149,23 @@ public sealed class SupplyBot : IAutoplay
         }
         if (bestStack is { } s)
         {
-            Go(Errand.Collect, s.Object, s.Position + new Vector3(0f, 0f, 2f), SceneView.ItemOf(s.Title));
+            Go(Errand.Collect, s.Object, s.Position + new Vector3(0f, 0f, 1.7f), SceneView.ItemOf(s.Title));
             return;
         }
         if (_view.CarriedCount > 0)
         {
             ChooseDelivery();
+            return;
+        }
+        // Nothing to supply: pick up coins, then stand on a buy area to open the next building.
+        if (_view.CoinPile is { } pile)
+        {
+            Go(Errand.Coins, pile, pile.transform.position, null);
+            return;
+        }
+        if (_view.BuyArea is { } area && _errand != Errand.Buy)
+        {
+            Go(Errand.Buy, area, area.transform.position, null);
             return;
         }
         _errand = Errand.None;
@@ -186,6 +209,10 @@ public sealed class SupplyBot : IAutoplay
 
     private void Go(Errand errand, GameObject target, Vector3 at, string? item)
     {
+        if (errand != _errand || target != _goalObject)
+        {
+            _errandStarted = Time.unscaledTime;
+        }
         _errand = errand;
         _goalObject = target;
         _goal = at;

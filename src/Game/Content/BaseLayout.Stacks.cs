@@ -29,7 +29,7 @@ public static partial class BaseLayout
         storage._itemType = kind;
         storage._maxCountItems = StackCapacity;
         storage.CurrentCountItems = StackCapacity;
-        var volume = Trigger(stack, new Vector3(4.3f, 2.5f, 3.5f));
+        var volume = Trigger(stack, new Vector3(4.3f, 2.5f, 4.4f));
         var toggle = stack.AddComponent<ItemsCollider>();
         toggle._storage = storage;
         toggle._collider = volume;

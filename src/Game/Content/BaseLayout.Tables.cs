@@ -48,7 +48,7 @@ public static partial class BaseLayout
         storage._itemType = kind;
         storage._maxCountItems = TableCapacity;
         storage.CurrentCountItems = 0;
-        Trigger(table, new Vector3(TableWidth + 1.4f, 2.5f, TableDepth + 1.4f));
+        Trigger(table, new Vector3(TableWidth + 1.4f, 2.5f, TableDepth + 2f));
 
         var body = Scenery(table.transform, "Table Body", at, TableModel(colour));
         Solid(body, new Vector3(0f, TableHeight / 2f, 0f), new Vector3(TableWidth, TableHeight, TableDepth));

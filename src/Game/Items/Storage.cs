@@ -11,6 +11,7 @@ namespace SupplyLine;
 public class Storage : Component, IInteractable
 {
     public const float DefaultDelay = 0.1f;
+    public const string PickUpSound = "Pick Up";
 
     private static readonly Counter<long> ItemsTakenCounter = EngineMetrics.Counter("items_taken");
 
@@ -71,6 +72,7 @@ public class Storage : Component, IInteractable
             {
                 _items[slot].gameObject.SetActive(true);
             }
+            SoundManager.PlaySoundPreset(PickUpSound);
             CurrentCountItems++;
         }
         ItemsAvailable?.Invoke();
@@ -165,6 +167,7 @@ public class Storage : Component, IInteractable
         {
             _items[slot].gameObject.SetActive(false);
         }
+        SoundManager.PlaySoundPreset(PickUpSound);
         _timer = 0f;
         if (!HasResources)
         {

@@ -40,7 +40,8 @@ public static class PlayerTemplate
         goods._resourcePoint = point.transform;
         goods._maxCountTextTemplate = MaxCountLabel;
 
-        var trigger = new GameObject("Trigger") { tag = Detect.PlayerTag };
+        // Untagged: whoever tests for the avatar by tag meets its body, which carries the wallet.
+        var trigger = new GameObject("Trigger");
         trigger.transform.SetParent(go.transform, worldPositionStays: false);
         var volume = trigger.AddComponent<BoxCollider>();
         volume.isTrigger = true;
