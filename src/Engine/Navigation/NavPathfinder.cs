@@ -7,7 +7,8 @@ namespace Engine;
 /// cell path is pulled tight by line of sight. All working memory is kept between searches (generation
 /// counters instead of clearing), so a search allocates nothing once the buffers have grown.
 /// A destination in a blocked cell moves to the nearest walkable cell. When the destination cannot be
-/// reached the path ends at the reached cell closest to it, and the status is Partial.
+/// reached (another connected area) the path ends at the reachable cell whose centre is nearest to it,
+/// and the status is Partial; areas are labelled when the grid is baked, so this costs no exhaustive search.
 /// </summary>
 internal sealed class NavPathfinder
 {
@@ -16,6 +17,12 @@ internal sealed class NavPathfinder
     private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     private readonly NavGrid _grid;
+    // Search state lives on a copy of the grid with a blocked border, so neighbours need no range checks.
+    private readonly int _pw;
+    private readonly bool[] _open;
+    private readonly int[] _offsets = new int[8];
+    // Connected walkable areas, numbered from 1 (0: blocked); a target in another area is known unreachable at once.
+    private readonly int[] _region;
     private readonly float[] _g;
     private readonly int[] _parent;
     private readonly int[] _seen;
@@ -29,7 +36,22 @@ internal sealed class NavPathfinder
     public NavPathfinder(NavGrid grid)
     {
         _grid = grid;
-        var n = grid.cellCount;
+        _pw = grid.width + 2;
+        var n = _pw * (grid.height + 2);
+        _open = new bool[n];
+        for (var z = 0; z < grid.height; z++)
+        {
+            for (var x = 0; x < grid.width; x++)
+            {
+                _open[Pad(x, z)] = grid.IsWalkable(x, z);
+            }
+        }
+        for (var k = 0; k < 8; k++)
+        {
+            _offsets[k] = StepZ[k] * _pw + StepX[k];
+        }
+        _region = new int[n];
+        LabelRegions();
         _g = new float[n];
         _parent = new int[n];
         _seen = new int[n];
@@ -51,15 +73,15 @@ internal sealed class NavPathfinder
         var y = from.Y;
         to.Y = y;
         var (sx, sz) = grid.CellOf(from);
-        var start = sz * grid.width + sx;
-        if (!grid.IsWalkable(start) && !TryNearestWalkable(from, out start))
+        var start = Pad(sx, sz);
+        if (!_open[start] && !TryNearestWalkable(from, out start))
         {
             return NavPathStatus.Invalid;
         }
         var startPoint = grid.IsWalkable(from) ? from : Center(start, y);
 
         var (gx, gz) = grid.CellOf(to);
-        var goal = gz * grid.width + gx;
+        var goal = Pad(gx, gz);
         var endPoint = to;
         if (!grid.IsWalkable(to))
         {
@@ -70,6 +92,15 @@ internal sealed class NavPathfinder
             endPoint = Center(goal, y);
         }
 
+        var status = NavPathStatus.Complete;
+        if (_region[goal] != _region[start])
+        {
+            // Unreachable: aim for the reachable cell nearest to the target instead.
+            TryNearestWalkable(to, out goal, _region[start]);
+            endPoint = Center(goal, y);
+            status = NavPathStatus.Partial;
+        }
+
         corners.Add(from);
         if (startPoint != from)
         {
@@ -78,7 +109,7 @@ internal sealed class NavPathfinder
         if (start == goal || LineOfSight(startPoint, endPoint))
         {
             AddCorner(corners, endPoint);
-            return NavPathStatus.Complete;
+            return status;
         }
 
         var reached = Search(start, goal, out var best);
@@ -87,7 +118,7 @@ internal sealed class NavPathfinder
         {
             endPoint = Center(best, y);
         }
-        var count = Trace(start, last);
+        var count = KeepTurns(Trace(start, last));
         // Pull the path tight: from each corner go straight to the farthest cell still in sight.
         var anchor = startPoint;
         var i = 0;
@@ -106,7 +137,7 @@ internal sealed class NavPathfinder
         {
             AddCorner(corners, endPoint);
         }
-        return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
+        return reached ? status : NavPathStatus.Partial;
     }
 
     private static void AddCorner(List<Vector3> corners, Vector3 p)
@@ -120,13 +151,15 @@ internal sealed class NavPathfinder
     private Vector3 PointAt(int index, int count, Vector3 endPoint, float y) =>
         index == count - 1 ? endPoint : Center(_cells[index], y);
 
-    private Vector3 Center(int cell, float y) => _grid.CellCenter(cell % _grid.width, cell / _grid.width, y);
+    private Vector3 Center(int cell, float y) => _grid.CellCenter(cell % _pw - 1, cell / _pw - 1, y);
+
+    private int Pad(int x, int z) => (z + 1) * _pw + x + 1;
 
     /// <summary>A* from start to goal; when the goal is not reached, <paramref name="best"/> is the closest cell reached.</summary>
     private bool Search(int start, int goal, out int best)
     {
-        var grid = _grid;
-        var w = grid.width;
+        var w = _pw;
+        var open = _open;
         var gen = NextGeneration();
         var goalX = goal % w;
         var goalZ = goal / w;
@@ -165,17 +198,15 @@ internal sealed class NavPathfinder
             var g = _g[node];
             for (var k = 0; k < 8; k++)
             {
-                var nx = x + StepX[k];
-                var nz = z + StepZ[k];
-                if (!grid.IsWalkable(nx, nz))
+                var next = node + _offsets[k];
+                if (!open[next])
                 {
                     continue;
                 }
-                if (k >= 4 && (!grid.IsWalkable(nx, z) || !grid.IsWalkable(x, nz)))
+                if (k >= 4 && (!open[node + StepX[k]] || !open[node + StepZ[k] * w]))
                 {
                     continue;
                 }
-                var next = nz * w + nx;
                 if (_closed[next] == gen)
                 {
                     continue;
@@ -189,11 +220,33 @@ internal sealed class NavPathfinder
                 _g[next] = ng;
                 _parent[next] = node;
                 // Ties favour cells nearer the goal, which keeps open lists short on open ground.
-                Push(next, ng + Heuristic(nx, nz, goalX, goalZ) * 1.0001f);
+                Push(next, ng + Heuristic(x + StepX[k], z + StepZ[k], goalX, goalZ) * 1.0001f);
             }
         }
         LastExpansions = expansions;
         return false;
+    }
+
+    /// <summary>
+    /// Drops the cells in the middle of straight runs: a tight path can only bend where the cell path turns,
+    /// so line-of-sight tests need only try those.
+    /// </summary>
+    private int KeepTurns(int count)
+    {
+        if (count <= 2)
+        {
+            return count;
+        }
+        var kept = 1;
+        for (var i = 1; i < count - 1; i++)
+        {
+            if (_cells[i] - _cells[i - 1] != _cells[i + 1] - _cells[i])
+            {
+                _cells[kept++] = _cells[i];
+            }
+        }
+        _cells[kept++] = _cells[count - 1];
+        return kept;
     }
 
     /// <summary>Writes the cells from start to end into _cells; returns their number.</summary>
@@ -284,7 +337,7 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>The walkable cell whose centre is nearest to the point, searched in growing rings.</summary>
-    public bool TryNearestWalkable(Vector3 p, out int cell)
+    public bool TryNearestWalkable(Vector3 p, out int cell, int region = 0)
     {
         var grid = _grid;
         var (cx, cz) = grid.CellOf(p);
@@ -302,7 +355,7 @@ internal sealed class NavPathfinder
                 var edgeRow = z == cz - r || z == cz + r;
                 for (var x = cx - r; x <= cx + r; x += edgeRow || r == 0 ? 1 : 2 * r)
                 {
-                    if (!grid.IsWalkable(x, z))
+                    if (!grid.IsWalkable(x, z) || (region != 0 && _region[Pad(x, z)] != region))
                     {
                         continue;
                     }
@@ -311,12 +364,42 @@ internal sealed class NavPathfinder
                     if (d < bestD)
                     {
                         bestD = d;
-                        cell = z * grid.width + x;
+                        cell = Pad(x, z);
                     }
                 }
             }
         }
         return cell >= 0;
+    }
+
+    private void LabelRegions()
+    {
+        var stack = new int[_open.Length];
+        var label = 0;
+        for (var cell = 0; cell < _open.Length; cell++)
+        {
+            if (!_open[cell] || _region[cell] != 0)
+            {
+                continue;
+            }
+            label++;
+            var top = 0;
+            stack[top++] = cell;
+            _region[cell] = label;
+            while (top > 0)
+            {
+                var c = stack[--top];
+                for (var k = 0; k < 4; k++)
+                {
+                    var next = c + _offsets[k];
+                    if (_open[next] && _region[next] == 0)
+                    {
+                        _region[next] = label;
+                        stack[top++] = next;
+                    }
+                }
+            }
+        }
     }
 
     private int NextGeneration()

@@ -6,7 +6,8 @@ namespace Engine;
 /// The collide-and-slide body of a walking character. <see cref="Move"/> works in the horizontal plane only:
 /// it never changes Y, and it is stopped by static solid boxes (see <see cref="Collider"/>) whose height range
 /// meets the body's, sliding along their faces. Each axis is swept against the faces in its way, so no speed
-/// can carry the body through a wall. For triggers the body is a vertical box of
+/// can carry the body through a wall. Boxes no higher than <see cref="stepOffset"/> above its feet are walked
+/// over. For triggers the body is a vertical box of
 /// 2·radius × height × 2·radius around <c>position + center</c>.
 /// </summary>
 public sealed class CharacterBody : Collider
@@ -29,6 +30,12 @@ public sealed class CharacterBody : Collider
         get => _height;
         set => _height = float.IsFinite(value) && value > 0f ? value : 0f;
     }
+
+    /// <summary>
+    /// Boxes whose top is at most this far above the body's feet do not block it: floors, kerbs and slabs it
+    /// stands on must never push it aside.
+    /// </summary>
+    public float stepOffset { get; set; } = 0.3f;
 
     /// <summary>Offset of the body's middle from the object's position.</summary>
     public Vector3 center { get; set; }
@@ -123,7 +130,8 @@ public sealed class CharacterBody : Collider
     {
         var half = _height * 0.5f;
         var cy = p.Y + center.Y;
-        if (cy + half <= b.min.Y + Skin || cy - half >= b.max.Y - Skin)
+        var feet = cy - half;
+        if (cy + half <= b.min.Y + Skin || b.max.Y <= feet + MathF.Max(0f, stepOffset) + Skin)
         {
             return false;
         }
