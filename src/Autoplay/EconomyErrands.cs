@@ -16,6 +16,7 @@ public sealed class EconomyErrands
     private const int PileWorthAWalk = 3;
     private const string BuyAreaPrefix = "Buy Area ";
     private const float RetryBrokeSeconds = 12f;
+    private const float PressEvery = 2f;
 
     private readonly List<GameObject> _candidates = new();
     private GameObject? _goal;
@@ -25,11 +26,15 @@ public sealed class EconomyErrands
     private GameObject? _brokeAt;
     private float _nextDecision;
     private float _brokeUntil;
+    private float _nextPress;
+    private bool _pointerHeld;
+    private Vector2 _pointerAt;
     private bool _arrived;
 
     /// <summary>Steers the avatar this frame when there is money to pick up or to spend; false leaves it to supplying.</summary>
     public bool Steer(World world, Walker walker)
     {
+        PressNextBattle(world);
         var avatar = world.FindByTag(SceneView.PlayerTag)?.transform.root.gameObject;
         if (avatar is null)
         {
@@ -83,6 +88,30 @@ public sealed class EconomyErrands
         {
             Choose(area, isArea: true);
         }
+    }
+
+    /// <summary>With nothing left to pick up or pay for, a person taps the next-battle button: press, then release.</summary>
+    private void PressNextBattle(World world)
+    {
+        if (_pointerHeld)
+        {
+            world.Input.SetPointer(_pointerAt, false);
+            _pointerHeld = false;
+            return;
+        }
+        if (_goal is not null || Time.unscaledTime < _nextPress)
+        {
+            return;
+        }
+        var button = world.FindByName("Next Battle Button")?.GetComponent<Button>();
+        if (button is null || !button.IsInteractable())
+        {
+            return;
+        }
+        _nextPress = Time.unscaledTime + PressEvery;
+        _pointerAt = button.rect.center;
+        world.Input.SetPointer(_pointerAt, true);
+        _pointerHeld = true;
     }
 
     private void Choose(GameObject goal, bool isArea)

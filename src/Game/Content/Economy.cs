@@ -89,6 +89,7 @@ public static class Economy
         manager._buyAreaManager = shopManager;
         manager._startMoney = startPile.gameObject;
         manager._dropResources = drop;
+        manager._moneyView = EconomyHud.Build(root);
     }
 
     /// <summary>Where a slot's area lies: on the building's own spot, so the building rises where it was paid for.</summary>
