@@ -126,6 +126,51 @@ public sealed class MoneyPileTests
         Assert.Equal(15, scene.Money.Value);
     }
 
+    private sealed class Offer : IRewardedOffer
+    {
+        public int Opened;
+        public void PanelActiveFromStack(Transform player) => Opened++;
+    }
+
+    [Fact]
+    public void The_reward_pile_appears_from_level_1_only_with_an_offer_and_opens_it_instead_of_paying()
+    {
+        AllServices.Container.RegisterSingle(new TutorialManager());
+        using var scene = new EconomyFixture();
+        var levels = new GameObject("Levels").AddComponent<Levels>();
+        levels.LevelsArray = new[] { new GameLevel() };
+        var pile = Pile(9, 10);
+        pile.IsRewardedAdsStack = true;
+        var offer = new Offer();
+        pile.RewardedOffer = offer;
+        scene.Frames(1);
+        Assert.False(pile.gameObject.activeSelf);
+
+        levels.NextLevel();
+        Assert.True(pile.gameObject.activeSelf);
+        scene.PlayerTo(PileAt);
+        scene.Frames(2);
+        Assert.Equal(1, offer.Opened);
+        Assert.Equal(0, scene.Money.Value);
+    }
+
+    [Theory]
+    [InlineData(3, 200)]
+    [InlineData(12, 500)]
+    public void The_reward_pays_by_level_whatever_it_shows(int level, int money)
+    {
+        using var scene = new EconomyFixture();
+        scene.Store.SetInt("CurrentLevel", level);
+        var levels = new GameObject("Levels").AddComponent<Levels>();
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        manager._gameLevelManager = levels;
+        var pile = Pile(2, 10);
+        pile.TakeMoneyFromReward(scene.Player.transform);
+
+        Assert.Equal(money, scene.Money.Value);
+        Assert.Equal(0, pile.CurrentCount);
+    }
+
     [Fact]
     public void A_full_pile_is_collected_too()
     {

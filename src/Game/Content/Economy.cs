@@ -50,6 +50,7 @@ public static class Economy
         var root = new GameObject("Economy").transform;
         var builds = BuildSlotsIn(root, buildings);
         buildings._builds = builds;
+        root.gameObject.AddComponent<RebakeOnUnlock>()._builds = builds;
 
         var areaRoot = EconomyParts.Child(root, "Buy Areas", Vector3.Zero).transform;
         var shops = new Build[TutorialChain.Length + ShopChain.Length];
@@ -81,6 +82,7 @@ public static class Economy
             new Vector3(-2.6f, 0f, 0.5f), MoneyPileContent.StartPileDollars, MoneyPileContent.StartPileDollars);
         startPile.gameObject.SetActive(false);
         MoneyPileContent.BuildTablePiles(buildings);
+        MoneyPileContent.RewardPile(root, EconomyParts.Place("InitialPoint", Vector3.Zero) + new Vector3(5f, 0f, -1f));
 
         var drop = EconomyParts.Child(root, "DropResources", Vector3.Zero).AddComponent<DropResources>();
         drop.tableMedicine = builds[5].gameObject;
