@@ -28,12 +28,17 @@ public sealed class FontSet : IDisposable
     {
         Small = small;
         Large = large;
+        BoldSmall = small;
+        BoldLarge = large;
         _own = own;
         Source = source;
     }
 
     public Font Small { get; }
     public Font Large { get; }
+    public Font BoldSmall { get; private set; }
+    public Font BoldLarge { get; private set; }
+    private bool _ownBold;
 
     /// <summary>The file the fonts came from, or "built-in".</summary>
     public string Source { get; }
@@ -41,6 +46,9 @@ public sealed class FontSet : IDisposable
 
     /// <summary>The loaded font that suits text drawn <paramref name="pixelSize"/> high.</summary>
     public Font For(float pixelSize) => pixelSize <= SmallSize + 6 ? Small : Large;
+
+    public Font For(float pixelSize, bool bold) =>
+        !bold ? For(pixelSize) : pixelSize <= SmallSize + 6 ? BoldSmall : BoldLarge;
 
     public static FontSet Load()
     {
@@ -55,7 +63,9 @@ public sealed class FontSet : IDisposable
             {
                 Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
                 Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
-                return new FontSet(small, large, own: true, path);
+                var set = new FontSet(small, large, own: true, path);
+                set.LoadBold(BoldBeside(path), codepoints, builtIn);
+                return set;
             }
             Engine.Log.Warning($"Font '{path}' could not be loaded; using the built-in font.");
         }
@@ -65,6 +75,38 @@ public sealed class FontSet : IDisposable
         }
         var fallback = Raylib.GetFontDefault();
         return new FontSet(fallback, fallback, own: false, "built-in");
+    }
+
+    /// <summary>The bold face next to a regular one ("DejaVuSans.ttf" beside "DejaVuSans-Bold.ttf").</summary>
+    public static string? BoldBeside(string regularPath)
+    {
+        var dir = Path.GetDirectoryName(regularPath) ?? "";
+        var name = Path.GetFileNameWithoutExtension(regularPath);
+        var candidate = Path.Combine(dir, name + "-Bold" + Path.GetExtension(regularPath));
+        if (File.Exists(candidate))
+        {
+            return candidate;
+        }
+        candidate = Path.Combine(dir, name + "bd" + Path.GetExtension(regularPath));
+        return File.Exists(candidate) ? candidate : null;
+    }
+
+    private void LoadBold(string? path, int[] codepoints, uint builtIn)
+    {
+        if (path is null)
+        {
+            return;
+        }
+        var small = Raylib.LoadFontEx(path, SmallSize, codepoints, codepoints.Length);
+        var large = Raylib.LoadFontEx(path, LargeSize, codepoints, codepoints.Length);
+        if (IsReal(small, builtIn) && IsReal(large, builtIn))
+        {
+            Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+            BoldSmall = small;
+            BoldLarge = large;
+            _ownBold = true;
+        }
     }
 
     private static bool IsReal(Font font, uint builtInTexture) =>
@@ -130,6 +172,11 @@ public sealed class FontSet : IDisposable
         {
             Raylib.UnloadFont(Small);
             Raylib.UnloadFont(Large);
+        }
+        if (_ownBold)
+        {
+            Raylib.UnloadFont(BoldSmall);
+            Raylib.UnloadFont(BoldLarge);
         }
     }
 }

@@ -14,6 +14,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly TextDrawer _text;
     private readonly LabelDrawer _labels;
+    private readonly UiDrawer _ui;
 
     public FrameRenderer()
     {
@@ -26,6 +27,7 @@ public sealed class FrameRenderer : IDisposable
         _fonts = FontSet.Load();
         _text = new TextDrawer(_fonts);
         _labels = new LabelDrawer(_text);
+        _ui = new UiDrawer(_text);
     }
 
     public FontSet Fonts => _fonts;
@@ -44,6 +46,7 @@ public sealed class FrameRenderer : IDisposable
             Draw3D(world, camera, aspect);
             _labels.Draw(world.Rendering.Labels, camera);
         }
+        _ui.Draw(world.Ui.CollectDrawList());
         if (pause is { IsOpen: true })
         {
             PauseMenuDrawer.Draw(pause, _text, RaylibWindow.Pointer, RaylibWindow.PointerDown);

@@ -14,18 +14,18 @@ public sealed unsafe class TextDrawer
 
     public static float Spacing(float size) => size / 20f;
 
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(string text, float size, bool bold = false)
     {
-        var font = Fonts.For(size);
+        var font = Fonts.For(size, bold);
         fixed (byte* p = _bytes.Get(text))
         {
             return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
         }
     }
 
-    public void Draw(string text, Vector2 topLeft, float size, Color32 color)
+    public void Draw(string text, Vector2 topLeft, float size, Color32 color, bool bold = false)
     {
-        var font = Fonts.For(size);
+        var font = Fonts.For(size, bold);
         fixed (byte* p = _bytes.Get(text))
         {
             Raylib.DrawTextEx(font, (sbyte*)p, topLeft, size, Spacing(size), ToRay(color));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Raylib_cs;
+using SupplyLine.App;
 using Xunit;
 
 namespace App.Tests;
@@ -73,11 +74,31 @@ public sealed class WindowSmokeTests : IDisposable
             }
             // Clear colour alone would be one; ground, lit faces, shadow and text make many more.
             Assert.True(colours.Count > 20, $"only {colours.Count} colours in the picture");
+
+            // The red box is drawn where the engine's camera projects it, and the UI lies over the 3D pass.
+            var box = ExpectedScreenPoint(FallbackScene.RedBoxPosition + new System.Numerics.Vector3(0f, 0.5f, 0f), image.Width, image.Height);
+            var boxPixel = Raylib.GetImageColor(image, (int)box.X, (int)box.Y);
+            Assert.True(boxPixel.R > boxPixel.G + 50 && boxPixel.R > boxPixel.B + 50, $"expected the red box at {box}, found {boxPixel}");
+            var scale = image.Height / 720f;
+            var buttonPixel = Raylib.GetImageColor(image, image.Width / 2 + 60, (int)(image.Height - FallbackScene.ButtonOffset.Y * scale));
+            Assert.True(Math.Abs(buttonPixel.R - FallbackScene.ButtonColor.r) < 12 && Math.Abs(buttonPixel.G - FallbackScene.ButtonColor.g) < 12,
+                $"expected the button colour, found {buttonPixel}");
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private static System.Numerics.Vector2 ExpectedScreenPoint(System.Numerics.Vector3 world, int width, int height)
+    {
+        using var host = new Engine.HeadlessHost();
+        Engine.Screen.SetSize(width, height);
+        var go = new Engine.GameObject("cam");
+        go.transform.position = FallbackScene.CameraPosition;
+        go.transform.rotation = Engine.MathX.LookRotation(-FallbackScene.CameraPosition);
+        var p = go.AddComponent<Engine.Camera>().WorldToScreenPoint(world);
+        return new System.Numerics.Vector2(p.X, p.Y);
     }
 
     [Fact]

@@ -108,7 +108,14 @@ public sealed class UiSystem
         {
             PressedElement = null;
             var over = control == pressed;
-            Safe(pressed, (e, p) => e.OnPointerUp(p, over), point);
+            try
+            {
+                pressed.OnPointerUp(point, over);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"pointer handling of {pressed.GetType().Name} on '{pressed.gameObject.name}'");
+            }
             if (over && pressed.IsInteractable())
             {
                 Safe(pressed, static (e, _) => e.OnPointerClick(), point);

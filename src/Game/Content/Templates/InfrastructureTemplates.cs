@@ -14,6 +14,7 @@ public static class InfrastructureTemplates
     {
         var go = new GameObject("Hud");
         go.AddComponent<Hud>();
+        SettingsPanelBuilder.Build(go.transform);
         return go;
     }
 

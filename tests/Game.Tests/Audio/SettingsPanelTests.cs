@@ -1,0 +1,112 @@
+using Engine;
+using SupplyLine;
+using Xunit;
+using static Game.Tests.Audio.AudioFixture;
+
+namespace Game.Tests.Audio;
+
+public sealed class SettingsPanelTests
+{
+    private static SettingsPanel BuildHud()
+    {
+        SettingsPanel? panel = null;
+        new Template("hud", () =>
+        {
+            var hud = new GameObject("Hud");
+            panel = SettingsPanelBuilder.Build(hud.transform);
+            return hud;
+        }).Instantiate();
+        return panel!;
+    }
+
+    [Fact]
+    public void The_settings_button_opens_and_closes_the_panel_whose_switches_show_the_stored_state()
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetInt("MutedSound", 1);
+        using var w = GameAudio(store);
+        var settings = BuildHud();
+        Assert.False(settings.IsOpen);
+
+        settings.OpenButton!.onClick.Invoke();
+        Assert.True(settings.IsOpen);
+        var music = settings.MusicToggle!.Toggle!;
+        var sound = settings.SoundToggle!.Toggle!;
+        Assert.True(music.isOn);
+        Assert.False(sound.isOn);
+
+        music.isOn = false;
+        Assert.Equal(1, store.GetInt("MutedMusic"));
+        settings.CloseButton!.onClick.Invoke();
+        Assert.False(settings.IsOpen);
+    }
+
+    [Fact]
+    public void Key_m_mutes_everything_then_brings_it_back_and_the_switches_follow()
+    {
+        using var w = GameAudio();
+        var settings = BuildHud();
+        settings.Open();
+        var manager = SoundManager.Instance;
+
+        w.World.Input.SetKey(Key.M, true);
+        w.Host.RunFrames(1);
+        w.World.Input.SetKey(Key.M, false);
+        w.Host.RunFrames(1);
+        Assert.True(manager.IsMusicMuted());
+        Assert.True(manager.IsSoundMuted());
+        Assert.False(settings.MusicToggle!.Toggle!.isOn);
+        Assert.False(settings.SoundToggle!.Toggle!.isOn);
+
+        w.World.Input.SetKey(Key.M, true);
+        w.Host.RunFrames(1);
+        Assert.False(manager.IsMusicMuted());
+        Assert.False(manager.IsSoundMuted());
+        Assert.True(settings.SoundToggle.Toggle.isOn);
+    }
+
+    [Fact]
+    public void Volume_sliders_set_and_store_the_volumes_and_a_later_run_starts_with_them()
+    {
+        var store = new MemoryPreferencesStore();
+        using (var w = GameAudio(store))
+        {
+            var settings = BuildHud();
+            Assert.Equal(0.75f, settings.MusicSlider!.value);
+            settings.MusicSlider.value = 0.3f;
+            settings.SoundSlider!.value = 0.9f;
+            Assert.Equal(0.3f, SoundManager.GetMusicVolume());
+            Assert.Equal(0.9f, SoundManager.GetSoundVolume());
+        }
+        using (var w = GameAudio(store))
+        {
+            var settings = BuildHud();
+            Assert.Equal(0.3f, SoundManager.GetMusicVolume());
+            Assert.Equal(0.9f, settings.SoundSlider!.value);
+        }
+    }
+
+    [Theory]
+    [InlineData(7f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void An_out_of_range_stored_volume_is_a_warning_and_the_default_stands(float stored)
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetFloat("VolumeSound", stored);
+        using var w = GameAudio(store);
+        BuildHud();
+        Assert.Equal(0.7f, SoundManager.GetSoundVolume());
+        Assert.Equal(1, w.Count("Stored VolumeSound"));
+    }
+
+    [Fact]
+    public void The_hud_starts_the_soundtrack_and_lets_it_rotate()
+    {
+        using var w = GameAudio();
+        BuildHud();
+        w.Host.RunFrames(2);
+        Assert.True(SoundManager.Instance.IsMusicPlaying);
+        Assert.False(SoundManager.Instance.IsMenuMusic);
+    }
+}
