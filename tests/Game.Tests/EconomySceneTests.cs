@@ -63,7 +63,7 @@ public sealed class EconomySceneTests
 
             Assert.Equal(200 - Economy.TutorialChain.Sum(a => a.Price), wallet.Money.Value);
             Assert.NotNull(GameObject.Find("Table Bullets"));
-            Assert.NotNull(GameObject.Find("Barracks"));
+            Assert.NotNull(GameObject.Find("Bed 1"));
             Assert.True(GameManager.Instance!.GameLevel!.TutorialChain!.IsComplete);
             Assert.Equal("BattleState", GameManager.Instance.PhaseName);
             Assert.Equal("11100000000000", store.GetString("NumberActiveBuild"));
@@ -73,8 +73,8 @@ public sealed class EconomySceneTests
             StartAtGameLoop(again);
             Assert.NotNull(GameObject.Find("Table Bullets"));
             Assert.NotNull(GameObject.Find("Table Foods"));
-            Assert.NotNull(GameObject.Find("Barracks"));
-            Assert.Null(GameObject.Find("Bed 1"));
+            Assert.NotNull(GameObject.Find("Bed 1"));
+            Assert.Null(GameObject.Find("Bed 2"));
             Assert.Equal(3, AllBuildings.Instance!.UnlockedBuildCount);
         }
     }
