@@ -18,7 +18,6 @@ public sealed class EconomyErrands
     private const float RetryBrokeSeconds = 12f;
     private const float PressEvery = 2f;
 
-    private readonly List<GameObject> _candidates = new();
     private GameObject? _goal;
     private bool _goalIsArea;
     private string _lastPrice = string.Empty;
@@ -140,8 +139,10 @@ public sealed class EconomyErrands
     {
         GameObject? best = null;
         var bestScore = float.MinValue;
-        foreach (var go in world.Objects)
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.IsAlive || !go.activeInHierarchy || (go.name != "Coin Pile" && go.name != "Start Money"))
             {
                 continue;
@@ -164,9 +165,10 @@ public sealed class EconomyErrands
     /// <summary>The area a person is pointed at: the one whose arrow shows.</summary>
     private GameObject? OfferedArea(World world)
     {
-        _candidates.Clear();
-        foreach (var go in world.Objects)
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (go.IsAlive && go.activeInHierarchy && go.name.StartsWith(BuyAreaPrefix, StringComparison.Ordinal) &&
                 go.transform.Find("Arrow") is { } arrow && arrow.gameObject.activeSelf)
             {
