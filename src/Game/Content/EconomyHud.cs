@@ -33,6 +33,7 @@ internal static class EconomyHud
         value.text = "0";
         var view = canvasGo.AddComponent<MoneyView>();
         view._moneyValueText = value;
+        view._animation = Burst(canvasGo.transform);
 
         var buttonGo = Element(canvasGo.transform, "Next Battle Button", new Vector2(1f, 0f), new Vector2(-32f, 40f), new Vector2(260f, 84f));
         var face = buttonGo.AddComponent<Image>();
@@ -53,6 +54,31 @@ internal static class EconomyHud
         countdown._label = timer;
         buttonGo.SetActive(false);
         return view;
+    }
+
+    private const int BurstIcons = 8;
+
+    private static MoneyAnimation Burst(Transform canvas)
+    {
+        var layer = Element(canvas, "Money Burst", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var icons = new RectTransform[BurstIcons];
+        for (var i = 0; i < BurstIcons; i++)
+        {
+            var icon = Element(layer.transform, "Money Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 22f));
+            var image = icon.AddComponent<Image>();
+            image.color = EconomyParts.Cash;
+            image.cornerRadius = 4f;
+            image.raycastTarget = false;
+            icon.SetActive(false);
+            icons[i] = icon.GetComponent<RectTransform>()!;
+        }
+        var burst = layer.AddComponent<MoneyAnimation>();
+        burst._moneys = icons;
+        burst._spawnPosition = new Vector2(0f, -40f);
+        // The money display's cash icon, seen from the screen centre of the 1280 x 720 layout.
+        burst._positionOnFly = new Vector2(-640f + 58f, 360f - 56f);
+        burst._distance = 160f;
+        return burst;
     }
 
     private static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

@@ -7,7 +7,10 @@ namespace SupplyLine;
 public sealed class MoneyView : Component
 {
     internal Text? _moneyValueText;
+    internal MoneyAnimation? _animation;
     private ReactiveProperty<int>? _money;
+    private int _shown;
+    private bool _started;
 
     public void Init(ReactiveProperty<int> moneyModel)
     {
@@ -16,7 +19,9 @@ public sealed class MoneyView : Component
             _money.ValueChanged -= ChangeMoneyText;
         }
         _money = moneyModel;
+        _shown = moneyModel.Value;
         ChangeMoneyText(moneyModel.Value);
+        _started = true;
         moneyModel.ValueChanged += ChangeMoneyText;
     }
 
@@ -40,6 +45,12 @@ public sealed class MoneyView : Component
 
     private void ChangeMoneyText(int value)
     {
+        // Money coming in gets its burst of icons; spending does not.
+        if (value > _shown && _animation is not null && !_animation.IsPlaying && _money is not null && _started)
+        {
+            _animation.StartAnimation();
+        }
+        _shown = value;
         if (_moneyValueText is not null)
         {
             _moneyValueText.text = value.ToString(CultureInfo.InvariantCulture);
