@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// Named facts about the game's state for the run report ("game" object): game code registers a provider
-/// once, the report reads them at the end of the run. Cleared with the world.
+/// Named facts about the game's state for the run report: they become the members of its "game" object,
+/// so a fact is named "level", not "game.level". Game code registers a provider once; the report reads
+/// them at the end of the run. Cleared with the world.
 /// </summary>
 public static class GameFacts
 {
@@ -12,6 +13,10 @@ public static class GameFacts
 
     public static void Set(string name, Func<object?> provider)
     {
+        if (name.StartsWith("game.", StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"Fact '{name}' already lives in the report's game object; drop the prefix.", nameof(name));
+        }
         lock (Providers)
         {
             Providers[name] = provider;

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A* over a <see cref="NavGrid"/>: 8 neighbours, octile heuristic, no cutting of blocked corners, then the
-/// cell path is pulled tight by line of sight. All working memory is kept between searches (generation
+/// A* over a <see cref="NavGrid"/>: 8 neighbours, octile heuristic, no cutting of blocked corners, searched
+/// over jump points; the path is then pulled tight by line of sight. All working memory is kept between searches (generation
 /// counters instead of clearing), so a search allocates nothing once the buffers have grown.
 /// A destination in a blocked cell moves to the nearest walkable cell. When the destination cannot be
 /// reached (another connected area) the path ends at the reachable cell whose centre is nearest to it,
@@ -32,6 +32,10 @@ internal sealed class NavPathfinder
     private int[] _cells = new int[256];
     private int _heapCount;
     private int _generation;
+    private int _goal;
+    private int _goalX;
+    private int _goalZ;
+    private int _visits;
 
     public NavPathfinder(NavGrid grid)
     {
@@ -58,7 +62,7 @@ internal sealed class NavPathfinder
         _closed = new int[n];
     }
 
-    /// <summary>Cells expanded by the last search; the navigation budget is counted in these.</summary>
+    /// <summary>Cells the last search visited (scanned or expanded); the navigation budget counts these.</summary>
     public int LastExpansions { get; private set; }
 
     /// <summary>
@@ -155,20 +159,27 @@ internal sealed class NavPathfinder
 
     private int Pad(int x, int z) => (z + 1) * _pw + x + 1;
 
-    /// <summary>A* from start to goal; when the goal is not reached, <paramref name="best"/> is the closest cell reached.</summary>
+    /// <summary>
+    /// A* from start to goal over jump points: straight and diagonal runs are scanned without touching the
+    /// open list, and only cells where a run may have to turn (because of a neighbouring obstacle) become
+    /// nodes. The result is the same shortest 8-neighbour path plain A* finds, at a fraction of the heap work.
+    /// When the goal is not reached, <paramref name="best"/> is the closest node reached.
+    /// </summary>
     private bool Search(int start, int goal, out int best)
     {
         var w = _pw;
         var open = _open;
         var gen = NextGeneration();
-        var goalX = goal % w;
-        var goalZ = goal / w;
+        _goal = goal;
+        _goalX = goal % w;
+        _goalZ = goal / w;
+        _visits = 0;
         _heapCount = 0;
         _g[start] = 0f;
         _parent[start] = -1;
         _seen[start] = gen;
         best = start;
-        var bestH = Heuristic(start % w, start / w, goalX, goalZ);
+        var bestH = Heuristic(start % w, start / w, _goalX, _goalZ);
         var bestG = 0f;
         Push(start, bestH);
         var expansions = 0;
@@ -183,48 +194,136 @@ internal sealed class NavPathfinder
             expansions++;
             if (node == goal)
             {
-                LastExpansions = expansions;
+                LastExpansions = expansions + _visits;
                 return true;
             }
             var x = node % w;
             var z = node / w;
-            var h = Heuristic(x, z, goalX, goalZ);
+            var h = Heuristic(x, z, _goalX, _goalZ);
             if (h < bestH || (h == bestH && _g[node] < bestG))
             {
                 best = node;
                 bestH = h;
                 bestG = _g[node];
             }
-            var g = _g[node];
-            for (var k = 0; k < 8; k++)
+            var parent = _parent[node];
+            if (parent < 0)
             {
-                var next = node + _offsets[k];
-                if (!open[next])
+                for (var k = 0; k < 8; k++)
                 {
-                    continue;
+                    TryJump(node, StepX[k], StepZ[k], gen);
                 }
-                if (k >= 4 && (!open[node + StepX[k]] || !open[node + StepZ[k] * w]))
+                continue;
+            }
+            var dx = Math.Sign(x - parent % w);
+            var dz = Math.Sign(z - parent / w);
+            var dzw = dz * w;
+            if (dx != 0 && dz != 0)
+            {
+                var side = open[node + dzw];
+                var ahead = open[node + dx];
+                if (side) TryJump(node, 0, dz, gen);
+                if (ahead) TryJump(node, dx, 0, gen);
+                if (side && ahead) TryJump(node, dx, dz, gen);
+            }
+            else if (dx != 0)
+            {
+                var up = open[node + w];
+                var down = open[node - w];
+                if (open[node + dx])
                 {
-                    continue;
+                    TryJump(node, dx, 0, gen);
+                    if (up) TryJump(node, dx, 1, gen);
+                    if (down) TryJump(node, dx, -1, gen);
                 }
-                if (_closed[next] == gen)
+                if (up) TryJump(node, 0, 1, gen);
+                if (down) TryJump(node, 0, -1, gen);
+            }
+            else
+            {
+                var right = open[node + 1];
+                var left = open[node - 1];
+                if (open[node + dzw])
                 {
-                    continue;
+                    TryJump(node, 0, dz, gen);
+                    if (right) TryJump(node, 1, dz, gen);
+                    if (left) TryJump(node, -1, dz, gen);
                 }
-                var ng = g + (k >= 4 ? Sqrt2 : 1f);
-                if (_seen[next] == gen && _g[next] <= ng)
-                {
-                    continue;
-                }
-                _seen[next] = gen;
-                _g[next] = ng;
-                _parent[next] = node;
-                // Ties favour cells nearer the goal, which keeps open lists short on open ground.
-                Push(next, ng + Heuristic(x + StepX[k], z + StepZ[k], goalX, goalZ) * 1.0001f);
+                if (right) TryJump(node, 1, 0, gen);
+                if (left) TryJump(node, -1, 0, gen);
             }
         }
-        LastExpansions = expansions;
+        LastExpansions = expansions + _visits;
         return false;
+    }
+
+    private void TryJump(int node, int dx, int dz, int gen)
+    {
+        var jump = Jump(node, dx, dz);
+        if (jump < 0 || _closed[jump] == gen)
+        {
+            return;
+        }
+        var w = _pw;
+        var ddx = Math.Abs(jump % w - node % w);
+        var ddz = Math.Abs(jump / w - node / w);
+        var ng = _g[node] + Math.Max(ddx, ddz) - Math.Min(ddx, ddz) + Sqrt2 * Math.Min(ddx, ddz);
+        if (_seen[jump] == gen && _g[jump] <= ng)
+        {
+            return;
+        }
+        _seen[jump] = gen;
+        _g[jump] = ng;
+        _parent[jump] = node;
+        // Ties favour cells nearer the goal, which keeps open lists short on open ground.
+        Push(jump, ng + Heuristic(jump % w, jump / w, _goalX, _goalZ) * 1.0001f);
+    }
+
+    /// <summary>
+    /// Runs from <paramref name="from"/> in one direction to the next jump point: the goal, or a cell with a
+    /// neighbour that only this run reaches best. -1 when the run ends in a wall. Diagonal steps need both
+    /// side cells open, as everywhere else.
+    /// </summary>
+    private int Jump(int from, int dx, int dz)
+    {
+        var open = _open;
+        var w = _pw;
+        var dzw = dz * w;
+        var step = dx + dzw;
+        var diagonal = dx != 0 && dz != 0;
+        var cur = from;
+        while (true)
+        {
+            var next = cur + step;
+            if (!open[next] || (diagonal && (!open[cur + dx] || !open[cur + dzw])))
+            {
+                return -1;
+            }
+            cur = next;
+            _visits++;
+            if (cur == _goal)
+            {
+                return cur;
+            }
+            if (diagonal)
+            {
+                if (Jump(cur, dx, 0) >= 0 || Jump(cur, 0, dz) >= 0)
+                {
+                    return cur;
+                }
+            }
+            else if (dx != 0)
+            {
+                if ((open[cur + w] && !open[cur - dx + w]) || (open[cur - w] && !open[cur - dx - w]))
+                {
+                    return cur;
+                }
+            }
+            else if ((open[cur + 1] && !open[cur + 1 - dzw]) || (open[cur - 1] && !open[cur - 1 - dzw]))
+            {
+                return cur;
+            }
+        }
     }
 
     /// <summary>

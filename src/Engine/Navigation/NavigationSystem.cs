@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// Walkable grid baked from static colliders, and the agents walking on it. Paths asked for with
-/// <see cref="NavAgent.SetDestination"/> are computed in the next step, within a budget of searched cells
+/// <see cref="NavAgent.SetDestination"/> are computed in the next step, within a budget of visited cells
 /// per frame (at least one path per frame), so many agents re-planning together spread over frames.
 /// Without a baked grid every destination is reached in a straight line.
 /// </summary>
@@ -26,8 +26,11 @@ public sealed class NavigationSystem
     /// <summary>Static boxes whose top is at or below this height are ground and do not block.</summary>
     public float floorHeight { get; set; } = 0.05f;
 
-    /// <summary>Grid cells the path searches of one frame may expand before the rest wait.</summary>
-    public int cellBudgetPerFrame { get; set; } = 4000;
+    /// <summary>
+    /// Grid cells the path searches of one frame may visit before the remaining requests wait for the next
+    /// frame (one search is always done). A visit costs a few nanoseconds; the default is roughly 0.2 ms.
+    /// </summary>
+    public int cellBudgetPerFrame { get; set; } = 50_000;
 
     /// <summary>Paths computed in the last step.</summary>
     public int PathsLastStep { get; private set; }

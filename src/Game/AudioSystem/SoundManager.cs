@@ -28,7 +28,9 @@ public sealed partial class SoundManager : ComponentSingleton<SoundManager>
     /// <summary>Powers of a semitone for overlapping copies: a whole tone below, or 2, 3 or 5 above.</summary>
     private static readonly int[] PitchSteps = { -2, 2, 3, 5 };
 
-    private static readonly Counter<long> SoundsPlayed = EngineMetrics.Counter("sounds_played");
+    public const string SoundsPlayedCounter = "sounds_played";
+
+    private static readonly Counter<long> SoundsPlayed = EngineMetrics.Counter(SoundsPlayedCounter);
 
     /// <summary>While true the soundtrack never rotates.</summary>
     public bool IsMenuMusic = true;
@@ -117,13 +119,11 @@ public sealed partial class SoundManager : ComponentSingleton<SoundManager>
         if (_music is not null)
         {
             _music.SetMixerMuted(value);
+            return;
         }
-        else
-        {
-            // Without a mixer the switch still holds: the source itself goes quiet and the choice is kept.
-            PlayerPrefs.SetInt(MUTED_MUSIC_KEY, value ? 1 : 0);
-        }
-        if (_musicSource is not null && _music is null)
+        // Without a mixer the switch still holds: the source itself goes quiet and the choice is kept.
+        PlayerPrefs.SetInt(MUTED_MUSIC_KEY, value ? 1 : 0);
+        if (_musicSource is not null)
         {
             _musicSource.mute = value;
         }

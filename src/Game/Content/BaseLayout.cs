@@ -51,10 +51,10 @@ public static partial class BaseLayout
 
     private static void RegisterFacts()
     {
-        GameFacts.Set("game.carried", static () => GameObject.FindObjectOfType<GoodsRecources>()?.Count);
-        GameFacts.Set("game.tableBullets", static () => TableCount(ItemTypeId.Bullets));
-        GameFacts.Set("game.tableFoods", static () => TableCount(ItemTypeId.Foods));
-        GameFacts.Set("game.tableMedicines", static () => TableCount(ItemTypeId.Medicines));
+        GameFacts.Set("carried", static () => GameObject.FindObjectOfType<GoodsRecources>()?.Count);
+        GameFacts.Set("tableBullets", static () => TableCount(ItemTypeId.Bullets));
+        GameFacts.Set("tableFoods", static () => TableCount(ItemTypeId.Foods));
+        GameFacts.Set("tableMedicines", static () => TableCount(ItemTypeId.Medicines));
     }
 
     private static int? TableCount(ItemTypeId kind)

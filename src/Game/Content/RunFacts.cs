@@ -7,9 +7,9 @@ public static class RunFacts
 {
     public static void Register()
     {
-        GameFacts.Set("game.appState", static () => ActiveStateName());
-        GameFacts.Set("game.scene", static () => World.HasCurrent ? SceneManager.GetActiveScene().name : null);
-        GameFacts.Set("game.money", static () => PlayerPrefs.GetInt(PrefsKeys.Money, PrefsKeys.MoneyDefault));
+        GameFacts.Set("appState", static () => ActiveStateName());
+        GameFacts.Set("scene", static () => World.HasCurrent ? SceneManager.GetActiveScene().name : null);
+        GameFacts.Set("money", static () => PlayerPrefs.GetInt(PrefsKeys.Money, PrefsKeys.MoneyDefault));
     }
 
     private static string? ActiveStateName()

@@ -42,6 +42,25 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void The_settings_button_sits_top_right_and_a_pointer_click_on_it_opens_the_panel_with_a_click_sound()
+    {
+        using var w = GameAudio();
+        var settings = BuildHud();
+        w.Host.RunFrames(1);
+        var rect = settings.OpenButton!.rect;
+        Assert.True(rect.xMax <= Screen.width && rect.xMin > Screen.width / 2f, $"button at {rect}");
+        Assert.True(rect.yMin >= 0f && rect.yMax < Screen.height / 4f, $"button at {rect}");
+
+        w.World.Input.SetPointer(rect.center, true);
+        w.Host.RunFrames(1);
+        w.World.Input.SetPointer(rect.center, false);
+        w.Host.RunFrames(1);
+
+        Assert.True(settings.IsOpen);
+        Assert.Contains(SoundManager.Instance.Sounds, s => s.clip?.name == AudioContent.Click);
+    }
+
+    [Fact]
     public void Key_m_mutes_everything_then_brings_it_back_and_the_switches_follow()
     {
         using var w = GameAudio();

@@ -141,9 +141,9 @@ public class StartupFlowTests
         Assert.True(w.RunUntil(() => w.ActiveStateName == nameof(GameLoopState)));
 
         var facts = GameFacts.Snapshot();
-        Assert.Equal(nameof(GameLoopState), facts["game.appState"]);
-        Assert.Equal("Game", facts["game.scene"]);
-        Assert.Equal(33, facts["game.money"]);
+        Assert.Equal(nameof(GameLoopState), facts["appState"]);
+        Assert.Equal("Game", facts["scene"]);
+        Assert.Equal(33, facts["money"]);
     }
 
     [Fact]

@@ -41,6 +41,8 @@ public static class AudioContent
     /// <summary>Registers "Configs/SoundsConfig" and the clips under "SoundManager/Sounds/" and "SoundManager/Music/".</summary>
     public static void Register(ResourceRegistry resources)
     {
+        // The run report lists the counter even for a run in which nothing made a sound.
+        EngineMetrics.Counter(SoundManager.SoundsPlayedCounter);
         resources.Register(ConfigPath, static () => CreateConfig());
         foreach (var (name, clips) in Effects)
         {

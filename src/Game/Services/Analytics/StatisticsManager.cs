@@ -110,10 +110,12 @@ public static class StatisticsManager
                 SyncCache();
                 _playTime += dt;
                 PlayerPrefs.SetFloat(PrefsKeys.PlayTime, (float)_playTime);
-                if (GameManager.Instance is not null)
+                if (GameManager.Instance is { } manager)
                 {
-                    // The level component stores its zero-based index under "CurrentLevel" on every change.
-                    AddLevelTime(PlayerPrefs.GetInt(PrefsKeys.CurrentLevel, PrefsKeys.CurrentLevelDefault) + 1, dt);
+                    // Without its level component wired yet, the stored index (written on every change) stands in.
+                    var level = manager.GameLevel?.CurrentLevel
+                                ?? PlayerPrefs.GetInt(PrefsKeys.CurrentLevel, PrefsKeys.CurrentLevelDefault);
+                    AddLevelTime(level + 1, dt);
                 }
             }
         }
