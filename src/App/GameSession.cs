@@ -212,11 +212,6 @@ public sealed class GameSession
                 break;
             }
             window.BeginFrame(world, feedInput: !pause.IsPaused && !escape);
-            if (RaylibWindow.MutePressed)
-            {
-                // A session-wide mute on top of the game's own (saved) sound switches.
-                AudioListener.volume = AudioListener.volume > 0f ? 0f : 1f;
-            }
             if (!pause.IsPaused)
             {
                 autoplay?.BeforeFrame(world);

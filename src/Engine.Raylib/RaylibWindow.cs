@@ -77,7 +77,6 @@ public sealed unsafe class RaylibWindow : IDisposable
     public static Vector2 Pointer => Raylib.GetMousePosition();
     /// <summary>A click completes on release, so the press never reaches what lies under the panel.</summary>
     public static bool PointerClicked => Raylib.IsMouseButtonReleased(MouseButton.Left);
-    public static bool MutePressed => Raylib.IsKeyPressed(KeyboardKey.M);
     public static bool PointerDown => Raylib.IsMouseButtonDown(MouseButton.Left);
 
     private static void SyncScreen()

@@ -92,7 +92,7 @@ public partial class AnalyticsController
     {
         Instance = this;
         GameObject.DontDestroyOnLoad(gameObject);
-        GameFacts.Set("game.session", static () => StatisticsManager.CurrentSession);
+        GameFacts.Set("session", static () => StatisticsManager.CurrentSession);
         // A second controller would send every event twice; the list is filled once per run.
         if (_providers.Count > 0)
         {
