@@ -102,6 +102,23 @@ public sealed class LevelsTests : IDisposable
         Assert.Equal(level, levels.CurrentLevel);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(3, false)]
+    public void The_level_chain_starter_starts_only_a_chain_it_has(int levelCurrent, bool started)
+    {
+        var chain = new GameLevel { _buildOpen = new[] { _scene.Area("G0", 10, Vector3.Zero) } };
+        var go = new GameObject("GameLevelManager");
+        go.SetActive(false);
+        var starter = go.AddComponent<GameLevelManager>();
+        starter._levelCurrent = levelCurrent;
+        starter._levels = new[] { chain };
+        go.SetActive(true);
+
+        Assert.Equal(started, chain._buildOpen[0].gameObject.activeSelf);
+    }
+
     [Fact]
     public void Look_ahead_areas_show_the_level_they_are_meant_for()
     {
