@@ -89,7 +89,10 @@ public sealed class EconomyErrands
         }
     }
 
-    /// <summary>With nothing left to pick up or pay for, a person taps the next-battle button: press, then release.</summary>
+    /// <summary>
+    /// With nothing left to pick up or pay for and the tables stocked, a person taps the next-battle button:
+    /// press, then release.
+    /// </summary>
     private void PressNextBattle(World world)
     {
         if (_pointerHeld)
@@ -103,7 +106,7 @@ public sealed class EconomyErrands
             return;
         }
         var button = world.FindByName("Next Battle Button")?.GetComponent<Button>();
-        if (button is null || !button.IsInteractable())
+        if (button is null || !button.IsInteractable() || !TablesStocked(world))
         {
             return;
         }
@@ -111,6 +114,27 @@ public sealed class EconomyErrands
         _pointerAt = button.rect.center;
         world.Input.SetPointer(_pointerAt, true);
         _pointerHeld = true;
+    }
+
+    /// <summary>Every supply table on screen reads full ("AMMO 12/12"): the soldiers will find what they need.</summary>
+    private static bool TablesStocked(World world)
+    {
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.IsAlive || !go.activeInHierarchy || go.tag != SceneView.TableTag)
+            {
+                continue;
+            }
+            var label = go.transform.Find("Count")?.gameObject.GetComponent<Label3D>();
+            if (label is not null && SceneView.TryParse(label.text, out _, out var count, out var max) && max > 0 &&
+                count < max)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void Choose(GameObject goal, bool isArea)
