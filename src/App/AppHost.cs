@@ -55,8 +55,8 @@ public static class AppHost
         }
         catch (Exception e)
         {
-            Log.Error($"Run failed: {e.GetType().Name}: {e.Message}", e);
-            Console.Error.WriteLine($"Supply Line failed: {e.Message}");
+            // The log's console side is stderr, so this is the run's one line there (the trace is in the log file).
+            Log.Error($"Supply Line failed: {e.GetType().Name}: {e.Message}", e);
             return ExitFailure;
         }
         finally

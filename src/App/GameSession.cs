@@ -89,6 +89,7 @@ public sealed class GameSession
                 : RunWindow(world, window!, renderer!, autoplay, audio, store, lifecycle);
             var loopSeconds = loop.Elapsed.TotalSeconds;
             lifecycle.Quit();
+            var exitCode = AppHost.ExitOk;
 
             if (window is not null && _options.Screenshot is { } shot)
             {
@@ -98,7 +99,9 @@ public sealed class GameSession
                 }
                 else
                 {
+                    // Asked for and not delivered: the run is not a success, though the report is still written.
                     Log.Error($"Screenshot could not be written to {shot}.");
+                    exitCode = AppHost.ExitFailure;
                 }
             }
 
@@ -130,7 +133,7 @@ public sealed class GameSession
                 report.WriteTo(reportPath);
             }
             Log.Info($"Run ended after {frames} frames ({exitReason}).");
-            return AppHost.ExitOk;
+            return exitCode;
         }
         finally
         {

@@ -16,7 +16,8 @@ public sealed class SerilogLogSink : Engine.ILogSink, IDisposable
             .MinimumLevel.Information()
             .WriteTo.Console(
                 restrictedToMinimumLevel: dev ? LogEventLevel.Information : LogEventLevel.Warning,
-                outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}{Exception}",
+                // Stack traces go to the file; on the console a failure stays the one line that names it.
+                outputTemplate: dev ? "[{Level:u3}] {Message:lj}{NewLine}{Exception}" : "[{Level:u3}] {Message:lj}{NewLine}",
                 standardErrorFromLevel: LogEventLevel.Verbose);
         if (logsFolder is not null)
         {

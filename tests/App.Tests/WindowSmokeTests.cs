@@ -22,7 +22,13 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
-    private (int Code, string Stderr) RunApp(params string[] args)
+    private (int Code, string Output) RunApp(params string[] args)
+    {
+        var (code, stderr, stdout) = RunAppApart(args);
+        return (code, stderr + stdout);
+    }
+
+    private static (int Code, string Stderr, string Stdout) RunAppApart(params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "SupplyLine.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -39,7 +45,7 @@ public sealed class WindowSmokeTests : IDisposable
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the app did not finish within two minutes");
         }
-        return (p.ExitCode, stderr.Result + stdout.Result);
+        return (p.ExitCode, stderr.Result, stdout.Result);
     }
 
     [WindowFact]
@@ -88,6 +94,34 @@ public sealed class WindowSmokeTests : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_but_keeps_the_report()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, "CI=true requires a display server: .ci/run starts Xvfb for this test.");
+        var report = Path.Combine(_dir, "r.json");
+
+        // No image format goes by this name, so the picture cannot be saved.
+        var (code, stderr, _) = RunAppApart("--frames", "5", "--screenshot", Path.Combine(_dir, "s.nopicture"),
+            "--report", report, "--data-dir", _dir, "--empty-scene");
+
+        Assert.Equal(1, code);
+        Assert.Contains("Screenshot could not be written", stderr);
+        Assert.True(File.Exists(report), "the report of the run is still written");
+    }
+
+    [Fact]
+    public void A_failing_run_exits_non_zero_with_one_line_on_stderr_and_the_trace_in_the_log()
+    {
+        // The report path is a folder, so writing the report fails after the frames have run.
+        var (code, stderr, _) = RunAppApart("--headless", "--frames", "3", "--empty-scene", "--data-dir", _dir, "--report", _dir);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("Supply Line failed", line);
+        var log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"))));
+        Assert.Contains("RunReport.WriteTo", log);
     }
 
     private static System.Numerics.Vector2 ExpectedScreenPoint(System.Numerics.Vector3 world, int width, int height)
