@@ -10,7 +10,9 @@ public static class DisplayCheck
         "No display found (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/App";
 
     /// <summary>Null when a window can be tried, otherwise the reason it cannot.</summary>
-    public static string? Problem(Func<string, string?> environment, bool isLinux)
+    /// <param name="canOpenX11">Whether the X server of a DISPLAY value takes a connection; asked only when
+    /// DISPLAY is the one display named.</param>
+    public static string? Problem(Func<string, string?> environment, bool isLinux, Func<string, bool>? canOpenX11 = null)
     {
         if (!isLinux)
         {
@@ -18,8 +20,19 @@ public static class DisplayCheck
         }
         var x11 = environment("DISPLAY");
         var wayland = environment("WAYLAND_DISPLAY");
-        return string.IsNullOrWhiteSpace(x11) && string.IsNullOrWhiteSpace(wayland) ? NoDisplayMessage : null;
+        if (string.IsNullOrWhiteSpace(x11) && string.IsNullOrWhiteSpace(wayland))
+        {
+            return NoDisplayMessage;
+        }
+        if (string.IsNullOrWhiteSpace(wayland) && canOpenX11 is not null && !canOpenX11(x11!))
+        {
+            return UnreachableMessage(x11!);
+        }
+        return null;
     }
 
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), X11Probe.CanOpen);
+
+    public static string UnreachableMessage(string display) =>
+        $"Display '{display}' cannot be opened (no X server answers there): run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/App";
 }

@@ -69,6 +69,23 @@ public sealed class BackendRulesTests
     }
 
     [Theory]
+    [InlineData(":77", null, false, true)]
+    [InlineData(":0", null, true, false)]
+    [InlineData(":77", "wayland-0", false, false)]      // Wayland named too: the X probe does not decide
+    public void A_named_x_display_that_does_not_answer_is_refused_with_its_name(string display, string? wayland, bool answers, bool refused)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var problem = DisplayCheck.Problem(k => env.GetValueOrDefault(k), isLinux: true, canOpenX11: d => d == display && answers);
+        Assert.Equal(refused, problem is not null);
+        if (refused)
+        {
+            Assert.Contains(display, problem);
+            Assert.Contains("--headless", problem);
+            Assert.Contains("xvfb-run", problem);
+        }
+    }
+
+    [Theory]
     [InlineData(" 0 [PCH ]: HDA-Intel\n", false, null, null, true)]
     [InlineData("--- no soundcards ---\n", false, null, null, false)]
     [InlineData(null, false, null, null, false)]

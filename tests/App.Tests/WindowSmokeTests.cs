@@ -135,8 +135,10 @@ public sealed class WindowSmokeTests : IDisposable
         return new System.Numerics.Vector2(p.X, p.Y);
     }
 
-    [Fact]
-    public void Without_a_display_the_window_mode_refuses_with_one_line_instead_of_crashing()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":187")]   // a display left over from a session that is gone: nothing listens there
+    public void Without_a_display_the_window_mode_refuses_with_one_line_instead_of_crashing(string? display)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SupplyLine.dll"));
@@ -146,6 +148,10 @@ public sealed class WindowSmokeTests : IDisposable
         psi.ArgumentList.Add(_dir);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null)
+        {
+            psi.Environment["DISPLAY"] = display;
+        }
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEnd();
         p.WaitForExit(60_000);
