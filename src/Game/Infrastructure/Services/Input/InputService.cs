@@ -29,20 +29,12 @@ public sealed class InputService : IInputService
         }
     }
 
+    // The engine's folding rules, so a resting gamepad stick inside its dead zone does not walk the avatar:
+    // any deflection past the movement threshold runs at full speed.
     private static Vector2 FromDevices(InputState input)
     {
-        var x = 0f;
-        var y = 0f;
-        if (input.IsDown(Key.D) || input.IsDown(Key.Right)) x += 1f;
-        if (input.IsDown(Key.A) || input.IsDown(Key.Left)) x -= 1f;
-        if (input.IsDown(Key.W) || input.IsDown(Key.Up)) y += 1f;
-        if (input.IsDown(Key.S) || input.IsDown(Key.Down)) y -= 1f;
-        var keys = new Vector2(x, y);
-        if (keys != Vector2.Zero)
-        {
-            return keys.LengthSquared() > 1f ? Vector2.Normalize(keys) : keys;
-        }
-        return Clamp(input.GamepadStick);
+        var keys = InputAxis.Keys(input);
+        return keys != Vector2.Zero ? keys : InputAxis.Gamepad(input.GamepadStick);
     }
 
     private static Vector2 Clamp(Vector2 v)
