@@ -89,8 +89,8 @@ public static class CharacterModels
             ModelPart.Box(new Vector3(0f, 0.05f, 0f), new Vector3(0.2f, 0.12f, 0.2f), Palette.Skin),
             ModelPart.Sphere(new Vector3(0f, 0.34f, 0f), 0.3f, Palette.Skin),
             // Eyes: they tell at a glance which way a character faces.
-            ModelPart.Box(new Vector3(-0.11f, 0.38f, 0.27f), new Vector3(0.07f, 0.09f, 0.06f), Palette.Boots),
-            ModelPart.Box(new Vector3(0.11f, 0.38f, 0.27f), new Vector3(0.07f, 0.09f, 0.06f), Palette.Boots),
+            ModelPart.Box(new Vector3(-0.11f, 0.38f, 0.3f), new Vector3(0.07f, 0.09f, 0.06f), Palette.Boots),
+            ModelPart.Box(new Vector3(0.11f, 0.38f, 0.3f), new Vector3(0.07f, 0.09f, 0.06f), Palette.Boots),
         };
         if (kind == CharacterHat.Cap)
         {
