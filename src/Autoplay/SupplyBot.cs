@@ -19,6 +19,7 @@ public sealed class SupplyBot : IAutoplay
 
     private readonly SceneView _view = new();
     private readonly Walker _walker = new();
+    private readonly EconomyErrands _economy = new();
     private Errand _errand;
     private Vector3 _goal;
     private GameObject? _goalObject;
@@ -30,6 +31,10 @@ public sealed class SupplyBot : IAutoplay
 
     public void BeforeFrame(World world)
     {
+        if (_economy.Steer(world, _walker))
+        {
+            return;
+        }
         var now = Time.unscaledTime;
         if (now >= _nextDecision)
         {

@@ -118,6 +118,25 @@ public sealed class BuyAreaTests
         Assert.False(area.IsPurchasing);
     }
 
+    [Fact]
+    public void An_avatar_with_a_second_collider_keeps_paying_while_either_is_inside()
+    {
+        using var scene = new EconomyFixture(money: 100);
+        var trigger = new GameObject("Trigger") { tag = "Player" };
+        trigger.transform.SetParent(scene.Player.transform, worldPositionStays: false);
+        var volume = trigger.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        var area = scene.Area("Depot", 100, AreaAt);
+        area.SetActive(true);
+        scene.PlayerTo(AreaAt);
+        scene.Frames(5);
+        scene.Player.GetComponent<BoxCollider>()!.enabled = false;
+        scene.Frames(10);
+
+        Assert.True(area.IsPurchasing);
+        Assert.InRange(scene.Money.Value, 80, 90);
+    }
+
     [Theory]
     [InlineData(0, -1)]
     [InlineData(100, 0)]

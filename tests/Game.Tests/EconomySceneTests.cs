@@ -63,7 +63,7 @@ public sealed class EconomySceneTests
 
             Assert.Equal(200 - Economy.TutorialChain.Sum(a => a.Price), wallet.Money.Value);
             Assert.NotNull(GameObject.Find("Table Bullets"));
-            Assert.NotNull(GameObject.Find("Barracks"));
+            Assert.NotNull(GameObject.Find("Bed 1"));
             Assert.True(GameManager.Instance!.GameLevel!.TutorialChain!.IsComplete);
             Assert.Equal("BattleState", GameManager.Instance.PhaseName);
             Assert.Equal("11100000000000", store.GetString("NumberActiveBuild"));
@@ -73,9 +73,52 @@ public sealed class EconomySceneTests
             StartAtGameLoop(again);
             Assert.NotNull(GameObject.Find("Table Bullets"));
             Assert.NotNull(GameObject.Find("Table Foods"));
-            Assert.NotNull(GameObject.Find("Barracks"));
-            Assert.Null(GameObject.Find("Bed 1"));
+            Assert.NotNull(GameObject.Find("Bed 1"));
+            Assert.Null(GameObject.Find("Bed 2"));
             Assert.Equal(3, AllBuildings.Instance!.UnlockedBuildCount);
         }
+    }
+}
+
+public sealed class NextBattleButtonTests
+{
+    [Fact]
+    public void From_level_1_the_button_counts_down_and_a_click_starts_the_battle_within_a_second()
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetInt("CurrentLevel", 1);
+        using var w = new StartupWorld(store);
+        w.StartGame();
+        Assert.True(w.RunUntil(() => w.ActiveStateName == nameof(GameLoopState)));
+        w.Host.RunFrames(2);
+        var button = GameObject.Find("Next Battle Button");
+        Assert.NotNull(button);
+        var timer = button!.transform.Find("Timer")!.gameObject.GetComponent<Text>()!;
+        Assert.Equal("30 s", timer.text);
+
+        w.Host.RunSeconds(3f);
+        Assert.Equal("27 s", timer.text);
+        Assert.Equal("PreparationBattleState", GameManager.Instance!.PhaseName);
+
+        var at = button.GetComponent<Button>()!.rect.center;
+        w.World.Input.SetPointer(at, true);
+        w.Host.Frame();
+        w.World.Input.SetPointer(at, false);
+        w.Host.RunSeconds(1.02f);
+
+        Assert.Equal("BattleState", GameManager.Instance.PhaseName);
+        Assert.Null(GameObject.Find("Next Battle Button"));
+    }
+
+    [Fact]
+    public void The_money_display_follows_the_wallet()
+    {
+        using var w = new StartupWorld();
+        w.StartGame();
+        Assert.True(w.RunUntil(() => w.ActiveStateName == nameof(GameLoopState)));
+        var text = GameObject.Find("Money Value")!.GetComponent<Text>()!;
+        Assert.Equal("0", text.text);
+        AllServices.Container.Single<IGameFactory>()!.PlayerObject!.GetComponent<Wallet>()!.AddMoney(35);
+        Assert.Equal("35", text.text);
     }
 }

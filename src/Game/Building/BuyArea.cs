@@ -29,7 +29,7 @@ public class BuyArea : Component
     private Coroutine? _getWalletRoutine;
     private Coroutine? _paymentRoutine;
     private bool _listening;
-    private bool _playerInside;
+    private int _playerColliders;
     protected float TimeForDollar;
     private string _priceKey = string.Empty;
     private int _shownPrice = int.MinValue;
@@ -108,7 +108,7 @@ public class BuyArea : Component
             _triggerObserver.TriggerExit -= EndAnimationBuyArea;
         }
         _listening = false;
-        _playerInside = false;
+        _playerColliders = 0;
         IsPurchasing = false;
         _paymentRoutine = null;
         _getWalletRoutine = null;
@@ -120,7 +120,11 @@ public class BuyArea : Component
         {
             return;
         }
-        _playerInside = true;
+        // The avatar may bring more than one collider (its body and its trigger): it is inside while any is.
+        if (++_playerColliders > 1)
+        {
+            return;
+        }
         StopCoroutine(_getWalletRoutine);
         _getWalletRoutine = StartCoroutine(GetWallet(collider));
     }
@@ -131,7 +135,11 @@ public class BuyArea : Component
         {
             return;
         }
-        _playerInside = false;
+        _playerColliders = Math.Max(0, _playerColliders - 1);
+        if (_playerColliders > 0)
+        {
+            return;
+        }
         StopCoroutine(_getWalletRoutine);
         _getWalletRoutine = null;
         IsPurchasing = false;
@@ -141,7 +149,7 @@ public class BuyArea : Component
     {
         yield return null;
         // Left again within the frame: nobody is there to pay.
-        if (!_playerInside || !collider.IsAlive)
+        if (_playerColliders == 0 || !collider.IsAlive)
         {
             yield break;
         }

@@ -15,7 +15,7 @@ public sealed class BuyAreaManager : Component
     private DataCellInt? _currentIndex;
     private BuyArea? _offered;
 
-    /// <summary>Areas bought through the chain, for the run report.</summary>
+    /// <summary>Position of the offered area: how many of the chain are bought.</summary>
     public int CurrentIndex => Index;
 
     public int Count => _buyAreas.Length;

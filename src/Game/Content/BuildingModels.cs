@@ -57,6 +57,13 @@ internal static class BuildingModels
         ModelPart.Box(new Vector3(0f, 0.06f, 0f), new Vector3(0.9f, 0.02f, 0.5f), EconomyParts.Cash),
     });
 
+    /// <summary>A flat arrow on the ground pointing along +Z, around the avatar's feet.</summary>
+    public static readonly Model GroundArrow = new("Ground arrow", new[]
+    {
+        ModelPart.Box(new Vector3(0f, 0f, 1.3f), new Vector3(0.25f, 0.04f, 0.8f), EconomyParts.AreaFrame),
+        ModelPart.Box(new Vector3(0f, 0f, 1.75f), new Vector3(0.45f, 0.04f, 0.45f), EconomyParts.AreaFrame, 45f),
+    });
+
     public static readonly Model Arrow = new("Arrow", new[]
     {
         ModelPart.Box(new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f), EconomyParts.AreaFrame, 45f),

@@ -9,30 +9,31 @@ namespace SupplyLine;
 /// </summary>
 /// <remarks>
 /// Prices. Level 0 has only the starting pile (40 dollars = 200 money), and the tutorial chain costs 180 of it:
-/// ammo table 40, food table 60, barracks 80. From level 1 the first win pays 100 (then 200, 400...) and the
-/// soldiers' coins add 5 per item they take, so the shop chain opens a heal bed (150) on level 1 and the bag
-/// machine (250) by level 2-3, then the medicine table 300, medicine lab 400, tower 500, rocket works 600,
-/// cannon 700, second bed 800, second tower 900, second cannon 1000, third bed 1200.
+/// ammo table 40, food table 60, the first heal bed 80 (the bed the healing guide shows). From level 1 the first
+/// win pays 100 (then 200, 400...) and the soldiers' coins add 5 per item they take, so the shop chain opens the
+/// bag machine (150) on level 1 and a second heal bed (250) by level 2, then the medicine table 300, medicine
+/// lab 400, tower 500, rocket works 600, cannon 700, second tower 800, second cannon 900, third bed 1000 and the
+/// barracks 1200.
 /// </remarks>
 public static class Economy
 {
     /// <summary>Slot order is what "NumberActiveBuild" means: never reorder, only append.</summary>
     public static readonly string[] BuildSlots =
     {
-        "Table Bullets", "Table Foods", "Barracks", "Bed 1", "Machine Bags", "Table Medicines", "Machine Medicines",
-        "Tower 1", "Machine Rockets", "Cannon 1", "Bed 2", "Tower 2", "Cannon 2", "Bed 3",
+        "Table Bullets", "Table Foods", "Bed 1", "Machine Bags", "Bed 2", "Table Medicines", "Machine Medicines",
+        "Tower 1", "Machine Rockets", "Cannon 1", "Tower 2", "Cannon 2", "Bed 3", "Barracks",
     };
 
     public static readonly (string Name, int Slot, int Price)[] TutorialChain =
     {
-        ("Ammo", 0, 40), ("Food", 1, 60), ("Barracks", 2, 80),
+        ("Ammo", 0, 40), ("Food", 1, 60), ("Heal Bed", 2, 80),
     };
 
     public static readonly (string Name, int Slot, int Price)[] ShopChain =
     {
-        ("Heal Bed", 3, 150), ("Bag Machine", 4, 250), ("Medicine Table", 5, 300), ("Medicine Lab", 6, 400),
-        ("Tower", 7, 500), ("Rocket Works", 8, 600), ("Cannon", 9, 700), ("Heal Bed 2", 10, 800),
-        ("Tower 2", 11, 900), ("Cannon 2", 12, 1000), ("Heal Bed 3", 13, 1200),
+        ("Bag Machine", 3, 150), ("Heal Bed 2", 4, 250), ("Medicine Table", 5, 300), ("Medicine Lab", 6, 400),
+        ("Tower", 7, 500), ("Rocket Works", 8, 600), ("Cannon", 9, 700), ("Tower 2", 10, 800),
+        ("Cannon 2", 11, 900), ("Heal Bed 3", 12, 1000), ("Barracks", 13, 1200),
     };
 
     /// <summary>The shop chain's sign of the medicine lab is the last sign: the registry hides it once the lab stands.</summary>
@@ -50,6 +51,7 @@ public static class Economy
         var root = new GameObject("Economy").transform;
         var builds = BuildSlotsIn(root, buildings);
         buildings._builds = builds;
+        root.gameObject.AddComponent<RebakeOnUnlock>()._builds = builds;
 
         var areaRoot = EconomyParts.Child(root, "Buy Areas", Vector3.Zero).transform;
         var shops = new Build[TutorialChain.Length + ShopChain.Length];
@@ -81,6 +83,7 @@ public static class Economy
             new Vector3(-2.6f, 0f, 0.5f), MoneyPileContent.StartPileDollars, MoneyPileContent.StartPileDollars);
         startPile.gameObject.SetActive(false);
         MoneyPileContent.BuildTablePiles(buildings);
+        MoneyPileContent.RewardPile(root, EconomyParts.Place("InitialPoint", Vector3.Zero) + new Vector3(5f, 0f, -1f));
 
         var drop = EconomyParts.Child(root, "DropResources", Vector3.Zero).AddComponent<DropResources>();
         drop.tableMedicine = builds[5].gameObject;
@@ -89,6 +92,10 @@ public static class Economy
         manager._buyAreaManager = shopManager;
         manager._startMoney = startPile.gameObject;
         manager._dropResources = drop;
+        manager._moneyView = EconomyHud.Build(root);
+
+        var guide = EconomyParts.Visual(root, "Target Arrow", Vector3.Zero, BuildingModels.GroundArrow);
+        guide.AddComponent<TargetArrow>()._renderer = guide.GetComponent<ModelRenderer>();
     }
 
     /// <summary>Where a slot's area lies: on the building's own spot, so the building rises where it was paid for.</summary>
@@ -104,12 +111,11 @@ public static class Economy
         var builds = new Build[BuildSlots.Length];
         builds[0] = Existing("Table Bullets", parent, new Vector3(-6f, 0f, 4f));
         builds[1] = Existing("Table Foods", parent, new Vector3(0f, 0f, 4f));
-        builds[2] = Simple(parent, "Barracks", EconomyParts.Place("Place Buy Area 2", new Vector3(3.5f, 0f, -14f)),
-            BuildingModels.Barracks, new Vector3(4.2f, 2f, 2.6f));
-        builds[3] = Bed(parent, 1);
-        builds[4] = MachinesContent.BagMachine(parent, buildings,
+        builds[2] = Bed(parent, buildings, 1);
+        builds[3] = MachinesContent.BagMachine(parent, buildings,
             EconomyParts.Place("Place Machine Bags", new Vector3(-12.5f, 0f, -5f)),
             EconomyParts.Place("Place Shelf Bags", new Vector3(-12.5f, 0f, -1.5f)));
+        builds[4] = Bed(parent, buildings, 2);
         builds[5] = Existing("Table Medicines", parent, new Vector3(6f, 0f, 4f));
         builds[6] = MachinesContent.MedicineMachine(parent, buildings,
             EconomyParts.Place("Place Machine Medicines", new Vector3(12.5f, 0f, -9f)));
@@ -119,10 +125,11 @@ public static class Economy
             EconomyParts.Place("Place Shelf Rockets", new Vector3(9.5f, 0f, 10.5f)),
             EconomyParts.Place("Place Bullet Feed Rockets", new Vector3(15f, 0f, 8f)));
         builds[9] = CannonSlot(parent, buildings, 1, new Vector3(-10f, 0f, 14.5f));
-        builds[10] = Bed(parent, 2);
-        builds[11] = TowerSlot(parent, buildings, 2, new Vector3(15f, 0f, 16f));
-        builds[12] = CannonSlot(parent, buildings, 2, new Vector3(10f, 0f, 14.5f));
-        builds[13] = Bed(parent, 3);
+        builds[10] = TowerSlot(parent, buildings, 2, new Vector3(15f, 0f, 16f));
+        builds[11] = CannonSlot(parent, buildings, 2, new Vector3(10f, 0f, 14.5f));
+        builds[12] = Bed(parent, buildings, 3);
+        builds[13] = Simple(parent, "Barracks", EconomyParts.Place("Place Buy Area 2", new Vector3(3.5f, 0f, -14f)),
+            BuildingModels.Barracks, new Vector3(4.2f, 2f, 2.6f));
         for (var i = 0; i < builds.Length; i++)
         {
             builds[i].gameObject.SetActive(false);
@@ -149,12 +156,17 @@ public static class Economy
         return go.AddComponent<Build>();
     }
 
-    private static Build Bed(Transform parent, int number)
+    private static Build Bed(Transform parent, AllBuildings buildings, int number)
     {
         var at = EconomyParts.Place($"Place Bed {number}", new Vector3(-14.5f, 0f, -1f + 3.5f * number));
         var go = EconomyParts.Visual(parent, $"Bed {number}", at, BuildingModels.Bed);
-        go.tag = "BedHeal";
+        go.tag = Detect.BedHealTag;
         EconomyParts.Trigger(go, new Vector3(1.8f, 1.5f, 2.8f));
+        var bed = go.AddComponent<BedHeal>();
+        var marker = EconomyParts.Visual(go.transform, "Arrow", at + new Vector3(0f, 2.2f, 0f), BuildingModels.Arrow);
+        marker.SetActive(false);
+        bed.Arrow = marker;
+        buildings._bedsHeal.Add(bed);
         return go.AddComponent<Build>();
     }
 

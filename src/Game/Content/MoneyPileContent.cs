@@ -47,6 +47,19 @@ internal static class MoneyPileContent
         return pile;
     }
 
+    /// <summary>
+    /// The reward pile shows itself full while it offers its reward. It opens only through the rewarded offer of
+    /// the ad layer, so with no offer in the scene it stays hidden on every level.
+    /// </summary>
+    public static StackMoney RewardPile(Transform parent, Vector3 at)
+    {
+        var pile = Pile(parent, "Reward Pile", at, 12, 11);
+        pile.IsRewardedAdsStack = true;
+        var sign = EconomyParts.Visual(pile.transform, "Reward Sign", at + new Vector3(0f, 0f, 1.3f), BuildingModels.ShopSign);
+        pile.objectForRewarded = sign;
+        return pile;
+    }
+
     public static void BuildTablePiles(AllBuildings buildings)
     {
         foreach (var table in buildings._tables)

@@ -21,6 +21,7 @@ public sealed class GameManager : Component
     internal IHelicopter? _helicopter;
     internal GameObject? _startMoney;
     internal DropResources? _dropResources;
+    internal MoneyView? _moneyView;
     private CameraLerp? _camera;
     private PlayerMove? _playerMove;
     private StateMachine? _gameStateMachine;
@@ -59,7 +60,15 @@ public sealed class GameManager : Component
     public void Construct(PlayerProgress playerProgress, PlayerMove playerMove)
     {
         Instance = this;
-        _uI?.Init(playerProgress.Money);
+        if (_uI is not null)
+        {
+            _uI.Init(playerProgress.Money);
+        }
+        else
+        {
+            // Until the HUD controller stands in the scene, the money display is bound here.
+            _moneyView?.Init(playerProgress.Money);
+        }
         _playerMove = playerMove;
         Subscribe();
         _camera = Camera.main?.GetComponent<CameraLerp>();
@@ -87,6 +96,9 @@ public sealed class GameManager : Component
         }
         GameManagerFacts.Register(this);
     }
+
+    /// <summary>The next-battle button: the countdown starts the battle at its next one-second step.</summary>
+    public void ResetTimeToNextBattle() => SetTimeToNextBattle(0);
 
     /// <summary>What one rewarded offer pays: 50 per level, never below 200 nor above 500.</summary>
     public int GetRewardedMoney() => RewardedMoney(CurrentLevel());

@@ -22,7 +22,7 @@ public class AllBuildings : Component
     internal Storage? _machineMedicines;
     internal MachineBags? _machineBags;
     internal List<Gunner> _gunners = new();
-    internal List<Component> _bedsHeal = new();
+    internal List<BedHeal> _bedsHeal = new();
 
     private string _currentlyUnlockedShops = BuildFlags.Empty;
     private string _numberOfActiveBuild = BuildFlags.Empty;
@@ -104,7 +104,7 @@ public class AllBuildings : Component
     public MachineBags? GetMachineBags() => _machineBags;
     public IReadOnlyList<Storage> GetTables() => _tables;
     public IReadOnlyList<Storage> GetResources() => _resources;
-    public IReadOnlyList<Component> GetBedsHeal() => _bedsHeal;
+    public IReadOnlyList<BedHeal> GetBedsHeal() => _bedsHeal;
     public Storage? GetMachineMedicines() => _machineMedicines;
     public Storage? GetMachineRockets() => _storageRockets;
     public IReadOnlyList<Gunner> GetGunners() => _gunners;

@@ -20,7 +20,7 @@ public sealed class StackMoney : Component
     public bool IsRewardedAdsStack;
     public GameObject? objectForRewarded;
     internal IRewardedOffer? _rewardedOffer;
-    private bool _isPlayer;
+    private int _playerColliders;
     private Transform? _player;
     private Levels? _levels;
 
@@ -48,6 +48,8 @@ public sealed class StackMoney : Component
         }
     }
 
+    protected override void OnDisable() => _playerColliders = 0;
+
     protected override void OnDestroy()
     {
         if (_levels is not null)
@@ -69,7 +71,7 @@ public sealed class StackMoney : Component
                 break;
             }
         }
-        if (_isPlayer && _player is not null)
+        if (_playerColliders > 0 && _player is not null)
         {
             TakeMoney(_player);
         }
@@ -78,7 +80,7 @@ public sealed class StackMoney : Component
     public void TakeMoney(Transform other)
     {
         var n = SendDollarsFlying(other);
-        other.gameObject.GetComponent<Wallet>()?.AddMoney(MoneyPerDollar * n);
+        other.gameObject.GetComponentInParent<Wallet>()?.AddMoney(MoneyPerDollar * n);
         _currentCountMoney = Math.Max(0, _currentCountMoney - n);
         GameCounters.CoinsCollected.Add(n);
         SoundManager.PlaySoundPreset("Take Money");
@@ -88,7 +90,7 @@ public sealed class StackMoney : Component
     {
         var n = SendDollarsFlying(other);
         var reward = GameManager.Instance?.GetRewardedMoney() ?? GameManager.RewardedMoney(0);
-        other.gameObject.GetComponent<Wallet>()?.AddMoney(reward);
+        other.gameObject.GetComponentInParent<Wallet>()?.AddMoney(reward);
         _currentCountMoney = Math.Max(0, _currentCountMoney - n);
         objectForRewarded?.SetActive(false);
     }
@@ -110,7 +112,11 @@ public sealed class StackMoney : Component
             return;
         }
         _player = other.transform;
-        _isPlayer = true;
+        // The avatar brings its body and its trigger: the second one arriving changes nothing.
+        if (++_playerColliders > 1)
+        {
+            return;
+        }
         if (IsRewardedAdsStack)
         {
             // The offer opens only while the pile shows itself neither empty nor full.
@@ -133,7 +139,7 @@ public sealed class StackMoney : Component
         // Only the avatar leaving ends instant collection; a soldier walking off changes nothing.
         if (other.CompareTag(PlayerTag))
         {
-            _isPlayer = false;
+            _playerColliders = Math.Max(0, _playerColliders - 1);
         }
     }
 

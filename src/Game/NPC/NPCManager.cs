@@ -19,7 +19,11 @@ public class NPCManager : Component
         }
     }
 
-    public virtual void AddSoldier(Soldier soldier) { }
+    private readonly List<Soldier> _soldiers = new();
+
+    public IReadOnlyList<Soldier> Soldiers => _soldiers;
+
+    public virtual void AddSoldier(Soldier soldier) => _soldiers.Add(soldier);
     public virtual void AddMedicineHelper(MedicineHelper helper) { }
     public virtual void AddRocketsHelper(RocketsHelper helper) { }
 }

@@ -50,6 +50,12 @@ public sealed class MainThreadDispatcher : Component
 
     protected override void Awake()
     {
+        // A copy from a second visit to the start scene would orphan the jobs already queued on the first.
+        if (wkr is { IsAlive: true } live && live != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
         wkr = this;
         GameObject.DontDestroyOnLoad(gameObject);
     }

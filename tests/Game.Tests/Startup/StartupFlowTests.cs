@@ -85,6 +85,31 @@ public class StartupFlowTests
     }
 
     [Fact]
+    public void Returning_to_the_start_scene_keeps_one_analytics_controller_and_one_job_queue()
+    {
+        using var w = new StartupWorld();
+        w.StartGame();
+        Assert.True(w.RunUntil(() => w.ActiveStateName == nameof(GameLoopState)));
+        var controller = AnalyticsController.Instance;
+
+        SceneManager.LoadScene(GameContent.StartScene);
+        w.Host.RunFrames(3);
+        var before = StatisticsManager.PlayTimeSec;
+        w.Host.RunSeconds(10);
+        var ran = false;
+        MainThreadDispatcher.AddJob(() => ran = true, "probe");
+        w.Host.RunFrames(1);
+
+        Assert.Single(GameObject.FindObjectsOfType<AnalyticsController>(includeInactive: true));
+        Assert.Same(controller, AnalyticsController.Instance);
+        Assert.Single(GameObject.FindObjectsOfType<MainThreadDispatcher>(includeInactive: true));
+        Assert.True(ran);
+        // Still the first session, and play time runs at one second a second.
+        Assert.Equal(1, StatisticsManager.CurrentSession);
+        Assert.InRange(StatisticsManager.PlayTimeSec - before, 9, 11);
+    }
+
+    [Fact]
     public void A_scene_that_already_holds_a_bootstraper_gets_no_second_one()
     {
         using var w = new StartupWorld();
@@ -162,6 +187,24 @@ public class StartupFlowTests
 
         w.World.Input.SetKey(Key.W, false);
         Assert.Equal(Vector2.Zero, new InputService(null).JoystickAxis);
+    }
+
+    [Theory]
+    [InlineData(0.06f, 0.05f, false)] // a resting stick's drift is past the movement threshold but not a push
+    [InlineData(0f, 1f, true)]
+    [InlineData(3f, 0f, true)]        // a device reporting past full deflection still gives at most 1
+    [InlineData(float.NaN, 0f, false)]
+    public void A_gamepad_moves_the_avatar_only_past_its_dead_zone_and_never_beyond_full_deflection(
+        float x, float y, bool moves)
+    {
+        using var w = new StartupWorld();
+        w.World.Input.SetGamepadStick(new Vector2(x, y));
+
+        var axis = new InputService(null).JoystickAxis;
+
+        // The avatar walks (at full speed) whenever x*x + y*y exceeds 0.001.
+        Assert.Equal(moves, axis.LengthSquared() > 0.001f);
+        Assert.True(axis.Length() <= 1f + 1e-5f);
     }
 
     private sealed class FakeStick : IJoystick

@@ -90,6 +90,12 @@ public partial class AnalyticsController
 
     protected override void Awake()
     {
+        // Coming back to the start scene makes another; it would count a second session and double play time.
+        if (Instance is { IsAlive: true } live && live != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
         Instance = this;
         GameObject.DontDestroyOnLoad(gameObject);
         GameFacts.Set("session", static () => StatisticsManager.CurrentSession);
@@ -109,9 +115,22 @@ public partial class AnalyticsController
         }
     }
 
-    protected override void Start() => StatisticsManager.OnGameStart();
+    // A copy that is removing itself still gets its first frame before it goes.
+    protected override void Start()
+    {
+        if (Instance == this)
+        {
+            StatisticsManager.OnGameStart();
+        }
+    }
 
-    protected override void Update() => StatisticsManager.OnUpdate();
+    protected override void Update()
+    {
+        if (Instance == this)
+        {
+            StatisticsManager.OnUpdate();
+        }
+    }
 
     protected override void OnApplicationPause(bool paused)
     {

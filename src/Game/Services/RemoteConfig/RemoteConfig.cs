@@ -60,8 +60,9 @@ public static class RemoteConfig
         var status = fetchTask.IsCompletedSuccessfully ? source.LastFetchStatus : RemoteFetchStatus.Failure;
         if (status != RemoteFetchStatus.Success)
         {
-            // A start with no network is ordinary: the defaults serve, so this is a warning, not an error.
-            Log.Warning($"FetchComplete was unsuccessful\nLastFetchStatus: {status}");
+            // A start with no network (here: no config file) is ordinary and the defaults serve, so this goes to
+            // the log file only; an unreadable file has already been reported as a warning by the source.
+            Log.Info($"FetchComplete was unsuccessful\nLastFetchStatus: {status}");
             return;
         }
         source.ActivateAsync().ContinueWith(_ => MainThreadDispatcher.AddJob(() =>

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>The economy's part of the HUD: the money display and the next-battle button.</summary>
+internal static class EconomyHud
+{
+    private static readonly Color32 Panel = new(20, 24, 30, 200);
+    private static readonly Color32 ButtonColour = new(214, 72, 52);
+
+    public static MoneyView Build(Transform parent)
+    {
+        var canvasGo = EconomyParts.Child(parent, "Economy HUD", Vector3.Zero);
+        canvasGo.AddComponent<Canvas>().sortingOrder = 5;
+        canvasGo.AddComponent<RectTransform>().Stretch();
+
+        var money = Element(canvasGo.transform, "Money", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(220f, 64f));
+        var panel = money.AddComponent<Image>();
+        panel.color = Panel;
+        panel.cornerRadius = 14f;
+        panel.raycastTarget = false;
+        var cash = Element(money.transform, "Cash Icon", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(40f, 26f));
+        var icon = cash.AddComponent<Image>();
+        icon.color = EconomyParts.Cash;
+        icon.cornerRadius = 4f;
+        icon.raycastTarget = false;
+        var valueGo = Element(money.transform, "Money Value", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(150f, 50f));
+        var value = valueGo.AddComponent<Text>();
+        value.fontSize = 36f;
+        value.bold = true;
+        value.alignment = TextAlignment.Right;
+        value.text = "0";
+        var view = canvasGo.AddComponent<MoneyView>();
+        view._moneyValueText = value;
+        view._animation = Burst(canvasGo.transform);
+
+        var buttonGo = Element(canvasGo.transform, "Next Battle Button", new Vector2(1f, 0f), new Vector2(-32f, 40f), new Vector2(260f, 84f));
+        var face = buttonGo.AddComponent<Image>();
+        face.color = ButtonColour;
+        face.cornerRadius = 18f;
+        buttonGo.AddComponent<Button>();
+        var titleGo = Element(buttonGo.transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(240f, 30f));
+        var title = titleGo.AddComponent<Text>();
+        title.text = "NEXT BATTLE";
+        title.fontSize = 22f;
+        title.bold = true;
+        var timerGo = Element(buttonGo.transform, "Timer", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(240f, 40f));
+        var timer = timerGo.AddComponent<Text>();
+        timer.fontSize = 32f;
+        timer.bold = true;
+        var countdown = canvasGo.AddComponent<NextBattleButton>();
+        countdown._button = buttonGo;
+        countdown._label = timer;
+        buttonGo.SetActive(false);
+        return view;
+    }
+
+    private const int BurstIcons = 8;
+
+    private static MoneyAnimation Burst(Transform canvas)
+    {
+        var layer = Element(canvas, "Money Burst", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var icons = new RectTransform[BurstIcons];
+        for (var i = 0; i < BurstIcons; i++)
+        {
+            var icon = Element(layer.transform, "Money Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 22f));
+            var image = icon.AddComponent<Image>();
+            image.color = EconomyParts.Cash;
+            image.cornerRadius = 4f;
+            image.raycastTarget = false;
+            icon.SetActive(false);
+            icons[i] = icon.GetComponent<RectTransform>()!;
+        }
+        var burst = layer.AddComponent<MoneyAnimation>();
+        burst._moneys = icons;
+        burst._spawnPosition = new Vector2(0f, -40f);
+        // The money display's cash icon, seen from the screen centre of the 1280 x 720 layout.
+        burst._positionOnFly = new Vector2(-640f + 58f, 360f - 56f);
+        burst._distance = 160f;
+        return burst;
+    }
+
+    private static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, worldPositionStays: false);
+        go.AddComponent<RectTransform>().Place(anchor, position, size);
+        return go;
+    }
+}

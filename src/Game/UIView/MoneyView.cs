@@ -1,0 +1,59 @@
+using System.Globalization;
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>The wallet's money on the HUD, rewritten only when it changes.</summary>
+public sealed class MoneyView : Component
+{
+    internal Text? _moneyValueText;
+    internal MoneyAnimation? _animation;
+    private ReactiveProperty<int>? _money;
+    private int _shown;
+    private bool _started;
+
+    public void Init(ReactiveProperty<int> moneyModel)
+    {
+        if (_money is not null)
+        {
+            _money.ValueChanged -= ChangeMoneyText;
+        }
+        _money = moneyModel;
+        _shown = moneyModel.Value;
+        ChangeMoneyText(moneyModel.Value);
+        _started = true;
+        moneyModel.ValueChanged += ChangeMoneyText;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_money is not null)
+        {
+            _money.ValueChanged -= ChangeMoneyText;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (_money is not null)
+        {
+            _money.ValueChanged -= ChangeMoneyText;
+            _money.ValueChanged += ChangeMoneyText;
+            ChangeMoneyText(_money.Value);
+        }
+    }
+
+    private void ChangeMoneyText(int value)
+    {
+        // Money coming in gets its burst of icons; spending does not.
+        if (value > _shown && _animation is not null && !_animation.IsPlaying && _money is not null && _started)
+        {
+            _animation.StartAnimation();
+        }
+        _shown = value;
+        if (_moneyValueText is not null)
+        {
+            _moneyValueText.text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}
