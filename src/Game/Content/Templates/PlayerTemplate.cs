@@ -59,6 +59,7 @@ public static class PlayerTemplate
         detect._wallet = wallet;
         detect._triggerObserver = observer;
         detect._goodsRecources = goods;
+        detect._soldierHelper = go.AddComponent<SoldierHelper>();
         return go;
     }
 
