@@ -6,8 +6,6 @@ namespace Engine.RaylibBackend;
 /// <summary>Copies what raylib saw of keyboard, mouse and the first gamepad into the engine's input state.</summary>
 public static class InputMapper
 {
-    public const float StickDeadZone = 0.15f;
-
     private static readonly (Key Key, KeyboardKey Ray)[] Keys =
     {
         (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
@@ -34,18 +32,17 @@ public static class InputMapper
     }
 
     /// <summary>
-    /// Device stick (y down) to the game's stick (y up = forward), with a dead zone rescaled so the
-    /// output still starts from zero at its edge.
+    /// Device stick (y down) to the game's stick (y up = forward), length kept within 1. The dead zone is
+    /// the engine input axis's, applied once where every device is folded together.
     /// </summary>
     public static Vector2 FoldStick(Vector2 raw)
     {
         var v = new Vector2(raw.X, -raw.Y);
         var length = v.Length();
-        if (length < StickDeadZone || !float.IsFinite(length))
+        if (!float.IsFinite(length))
         {
             return Vector2.Zero;
         }
-        var scaled = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
-        return v / length * scaled;
+        return length > 1f ? v / length : v;
     }
 }

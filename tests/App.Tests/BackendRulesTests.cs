@@ -31,7 +31,7 @@ public sealed class BackendRulesTests
 
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]
-    [InlineData(0.1f, 0.05f, 0f, 0f)]     // inside the dead zone
+    [InlineData(0.1f, 0.05f, 0.1f, -0.05f)] // small deflections pass: the input axis owns the dead zone
     [InlineData(0f, -1f, 0f, 1f)]         // device up (negative y) is forward
     [InlineData(1f, 0f, 1f, 0f)]
     [InlineData(3f, 4f, 0.6f, -0.8f)]     // over-range is clamped to length 1
@@ -43,11 +43,19 @@ public sealed class BackendRulesTests
         Assert.Equal(ey, v.Y, 3);
     }
 
-    [Fact]
-    public void Just_past_the_dead_zone_the_stick_starts_near_zero()
+    [Theory]
+    // raw device deflection -> forward axis after the backend and the engine's input axis
+    [InlineData(0.1f, 0f)]
+    [InlineData(0.16f, 0.0118f)]
+    [InlineData(0.3f, 0.1765f)]
+    [InlineData(1f, 1f)]
+    public void The_gamepad_dead_zone_is_applied_once_on_the_way_to_the_game(float raw, float forward)
     {
-        var v = InputMapper.FoldStick(new Vector2(InputMapper.StickDeadZone + 0.01f, 0));
-        Assert.InRange(v.X, 0.001f, 0.05f);
+        var input = new InputState();
+        input.SetGamepadStick(InputMapper.FoldStick(new Vector2(0f, -raw)));
+        var v = InputAxis.Read(null, input);
+        Assert.Equal(0f, v.X, 3);
+        Assert.Equal(forward, v.Y, 3);
     }
 
     [Theory]

@@ -46,6 +46,24 @@ public sealed class EconomySceneTests
     }
 
     [Fact]
+    public void The_start_pile_is_paid_once_even_when_the_game_restarts_before_anything_is_bought()
+    {
+        var store = new MemoryPreferencesStore();
+        using (var w = new StartupWorld(store))
+        {
+            var hero = StartAtGameLoop(w);
+            StandOn(w, hero, "Start Money", 5);
+            Assert.Equal(200, hero.GetComponent<Wallet>()!.Money!.Value);
+        }
+        using (var again = new StartupWorld(store))
+        {
+            StartAtGameLoop(again);
+            Assert.Null(GameObject.Find("Start Money"));
+            Assert.Equal(200, store.GetInt(PrefsKeys.Money));
+        }
+    }
+
+    [Fact]
     public void The_start_pile_pays_for_the_whole_tutorial_chain_which_then_starts_the_battle_and_persists()
     {
         var store = new MemoryPreferencesStore();

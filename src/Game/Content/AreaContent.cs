@@ -7,6 +7,7 @@ namespace SupplyLine;
 internal static class AreaContent
 {
     public const float PaceSeconds = 4f;
+    private const float LabelHeight = 3.8f;
 
     public static BuyArea Area(Transform parent, string name, int price, Vector3 at, Build building, Build shop)
     {
@@ -19,13 +20,15 @@ internal static class AreaContent
         arrow.SetActive(false);
 
         var priceContent = EconomyParts.Child(root.transform, "Price", at);
-        var price_ = EconomyParts.Label(priceContent.transform, "Price Label", new Vector3(0f, 1.2f, 0f),
-            price.ToString(System.Globalization.CultureInfo.InvariantCulture), EconomyParts.AreaFrame, 0.8f);
-        EconomyParts.Label(priceContent.transform, "Title", new Vector3(0f, 0.6f, 0f), name.ToUpperInvariant(),
-            Color32.White, 0.4f);
+        // The price floats above the arrow and the name lies on the near edge of the pad: the avatar standing
+        // on the pad to pay would otherwise hide both.
+        var price_ = EconomyParts.Label(priceContent.transform, "Price Label", new Vector3(0f, LabelHeight, 0f),
+            price.ToString(System.Globalization.CultureInfo.InvariantCulture), EconomyParts.AreaFrame, 1.2f);
+        EconomyParts.Label(priceContent.transform, "Title", new Vector3(0f, 0.3f, -1.9f), name.ToUpperInvariant(),
+            Color32.White, 0.6f);
         var lvlContent = EconomyParts.Child(root.transform, "Level", at);
-        var lvlLabel = EconomyParts.Label(lvlContent.transform, "Level Label", new Vector3(0f, 1.2f, 0f), "LVL",
-            new Color32(200, 200, 200), 0.6f);
+        var lvlLabel = EconomyParts.Label(lvlContent.transform, "Level Label", new Vector3(0f, LabelHeight, 0f), "LVL",
+            new Color32(200, 200, 200), 0.9f);
         lvlContent.SetActive(false);
 
         var look = root.AddComponent<BuyAreaLook>();

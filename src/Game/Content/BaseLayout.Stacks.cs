@@ -71,15 +71,29 @@ public static partial class BaseLayout
     {
         var at = BasePlaces.TrashCan;
         var bin = Child(root, "Trash Can", at);
-        bin.AddComponent<TrashCan>();
+        var can = bin.AddComponent<TrashCan>();
         Trigger(bin, new Vector3(2.6f, 2.5f, 2.6f));
         var body = Scenery(bin.transform, "Bin", at, new Model("Bin", new[]
         {
             ModelPart.Cylinder(new Vector3(0f, 0.6f, 0f), 0.6f, 1.2f, Palette.Metal),
-            ModelPart.Cylinder(new Vector3(0f, 1.25f, 0f), 0.66f, 0.1f, Palette.MetalDark),
+            ModelPart.Cylinder(new Vector3(0f, 1.2f, 0f), 0.66f, 0.06f, Palette.MetalDark),
             ModelPart.Box(new Vector3(0f, 0.02f, 0f), new Vector3(2.4f, 0.04f, 2.4f), new Color32(70, 70, 74)),
         }));
         Solid(body, new Vector3(0f, 0.65f, 0f), new Vector3(1.2f, 1.3f, 1.2f));
+
+        // The lid hinges at the back rim and swings open while the avatar empties its hands.
+        var lid = new GameObject(TrashCanAnimations.LidPart);
+        lid.transform.SetParent(bin.transform, worldPositionStays: false);
+        lid.transform.localPosition = TrashCanAnimations.Hinge;
+        lid.AddComponent<ModelRenderer>().model = new Model("Lid", new[]
+        {
+            ModelPart.Cylinder(new Vector3(0f, 0.05f, 0.66f), 0.68f, 0.1f, Palette.MetalDark),
+            ModelPart.Box(new Vector3(0f, 0.16f, 0.66f), new Vector3(0.4f, 0.12f, 0.12f), Palette.Metal),
+        });
+        var animator = bin.AddComponent<Animator>();
+        animator.controller = TrashCanAnimations.Controller;
+        can._animator = animator;
+
         Label(bin.transform, "Label", new Vector3(0f, 2.2f, 0f), "TRASH", new Color32(230, 230, 230), 0.6f);
     }
 }

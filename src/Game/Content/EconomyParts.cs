@@ -39,23 +39,9 @@ internal static class EconomyParts
         return go;
     }
 
-    public static BoxCollider Solid(GameObject go, Vector3 center, Vector3 size)
-    {
-        var box = go.AddComponent<BoxCollider>();
-        box.center = center;
-        box.size = size;
-        box.isStatic = true;
-        return box;
-    }
+    public static BoxCollider Solid(GameObject go, Vector3 center, Vector3 size) => BaseLayout.Solid(go, center, size);
 
-    public static BoxCollider Trigger(GameObject go, Vector3 size)
-    {
-        var box = go.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = size;
-        box.center = new Vector3(0f, size.Y / 2f, 0f);
-        return box;
-    }
+    public static BoxCollider Trigger(GameObject go, Vector3 size) => BaseLayout.Trigger(go, size);
 
     public static Label3D Label(Transform parent, string name, Vector3 localOffset, string text, Color32 color, float size)
     {

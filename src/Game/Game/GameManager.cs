@@ -83,7 +83,7 @@ public sealed class GameManager : Component
         var level = CurrentLevel();
         if (level == 0)
         {
-            _startMoney?.SetActive(true);
+            ShowStartMoney();
         }
         else
         {
@@ -95,6 +95,24 @@ public sealed class GameManager : Component
             _buyAreaManager?.Init();
         }
         GameManagerFacts.Register(this);
+    }
+
+    /// <summary>
+    /// The start pile is offered once: its money is saved in the wallet the moment it is collected, so offering
+    /// it again after a restart would pay the same 200 twice.
+    /// </summary>
+    private void ShowStartMoney()
+    {
+        if (_startMoney is null || PlayerPrefs.GetInt(PrefsKeys.StartMoneyTaken, 0) == 1)
+        {
+            return;
+        }
+        _startMoney.SetActive(true);
+        var pile = _startMoney.GetComponent<StackMoney>();
+        if (pile is not null)
+        {
+            pile.Collected += static _ => PlayerPrefs.SetInt(PrefsKeys.StartMoneyTaken, 1);
+        }
     }
 
     /// <summary>The next-battle button: the countdown starts the battle at its next one-second step.</summary>

@@ -25,6 +25,9 @@ public sealed class StackMoney : Component
     private Levels? _levels;
 
     public int CurrentCount => _currentCountMoney;
+
+    /// <summary>Raised after coins were taken from this pile, with the number taken.</summary>
+    public event Action<int>? Collected;
     public int MaxCount => _maxCountMoney;
 
     /// <summary>The reward pile waits for an offer to open; without one it stays hidden.</summary>
@@ -84,6 +87,10 @@ public sealed class StackMoney : Component
         _currentCountMoney = Math.Max(0, _currentCountMoney - n);
         GameCounters.CoinsCollected.Add(n);
         SoundManager.PlaySoundPreset("Take Money");
+        if (n > 0)
+        {
+            Collected?.Invoke(n);
+        }
     }
 
     public void TakeMoneyFromReward(Transform other)

@@ -8,6 +8,9 @@ public class TrashCan : Component
     public const string throwAwayAnimation = "ThrowAway";
     public const string idleAnimation = "Idle";
 
+    /// <summary>The can's animation controller; configured on the scene object.</summary>
+    public Animator? _animator;
+
     public string CurrentAnimation { get; private set; } = idleAnimation;
 
     public void ThrowAway() => Play(throwAwayAnimation);
@@ -17,5 +20,6 @@ public class TrashCan : Component
     private void Play(string state)
     {
         CurrentAnimation = state;
+        _animator?.Play(state);
     }
 }

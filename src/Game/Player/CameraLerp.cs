@@ -4,7 +4,7 @@ using Engine;
 namespace SupplyLine;
 
 /// <summary>
-/// The battle flight: the camera leaves its follow, flies to the battle view, comes back and hands the
+/// The battle flight: the camera leaves its follow, tweens to the battle view, tweens back and hands the
 /// follow back, all on the scaled game clock, then raises <see cref="OnCompleted"/>.
 /// </summary>
 public class CameraLerp : Component
@@ -17,13 +17,7 @@ public class CameraLerp : Component
     public CameraFollow? _follow;
     public Transform? _endPoint;
     private Vector3 _startPosition;
-
-    // The move in flight: from, to, and how far along it is.
-    private Vector3 _moveFrom;
-    private Vector3 _moveTo;
-    private float _moveDuration;
-    private float _moveElapsed;
-    private bool _moving;
+    private TweenHandle _move;
 
     public event Action? OnCompleted;
 
@@ -35,11 +29,13 @@ public class CameraLerp : Component
         {
             _follow.enabled = false;
         }
+        // A flight called again mid-way starts over from where the camera is, not from a stale start.
+        _move.Kill();
+        CancelInvoke(nameof(MoveToStart));
+        CancelInvoke(nameof(Complete));
         _startPosition = transform.position;
         IsFlying = true;
         StartMove(_endPoint?.position ?? _startPosition, OutDuration);
-        CancelInvoke(nameof(MoveToStart));
-        CancelInvoke(nameof(Complete));
         Invoke(nameof(MoveToStart), BackAfter);
     }
 
@@ -59,29 +55,11 @@ public class CameraLerp : Component
         OnCompleted?.Invoke();
     }
 
-    protected override void Update()
-    {
-        if (!_moving)
-        {
-            return;
-        }
-        _moveElapsed += Time.deltaTime;
-        var t = _moveDuration > 0f ? MathX.Clamp01(_moveElapsed / _moveDuration) : 1f;
-        // Ease in and out, as a camera move should.
-        var eased = t * t * (3f - 2f * t);
-        transform.position = Vector3.Lerp(_moveFrom, _moveTo, eased);
-        if (t >= 1f)
-        {
-            _moving = false;
-        }
-    }
+    protected override void OnDestroy() => _move.Kill();
 
     private void StartMove(Vector3 to, float duration)
     {
-        _moveFrom = transform.position;
-        _moveTo = to;
-        _moveDuration = duration;
-        _moveElapsed = 0f;
-        _moving = true;
+        _move.Kill();
+        _move = Tween.Move(transform, to, duration).SetEase(Ease.InOutSine);
     }
 }

@@ -24,6 +24,7 @@ public class Detect : Component
     public Wallet? _wallet;
     public TriggerObserver? _triggerObserver;
     public GoodsRecources? _goodsRecources;
+    public SoldierHelper? _soldierHelper;
     private TrashCan? _trashCan;
     private IInteractable? _interactable;
     private Coroutine? _delayStartThrow;
@@ -88,7 +89,11 @@ public class Detect : Component
         }
     }
 
-    protected override void Start() => _trashCan = GameObject.FindObjectOfType<TrashCan>();
+    protected override void Start()
+    {
+        _trashCan = GameObject.FindObjectOfType<TrashCan>();
+        _soldierHelper ??= GetComponent<SoldierHelper>();
+    }
 
     private void OnEnter(Collider other)
     {
@@ -128,6 +133,24 @@ public class Detect : Component
         if (_trashCan is not null && go == _trashCan.gameObject && _delayStartThrow is null)
         {
             _delayStartThrow = StartCoroutine(DelayStartThrow());
+        }
+        if (_soldierHelper is null)
+        {
+            return;
+        }
+        if (go.CompareTag(BedHealTag))
+        {
+            // A busy bed is left alone: the soldier stays on the avatar's shoulders.
+            if (_soldierHelper is { IsSoldier: true, SoldierHelp: { } carried } &&
+                go.GetComponent<BedHeal>() is { IsBusy: false } bed)
+            {
+                _soldierHelper.PutSoldier();
+                bed.Heal(carried);
+            }
+        }
+        if (go.CompareTag(WoundTag) && !_soldierHelper.IsSoldier && go.GetComponent<Soldier>() is { } wounded)
+        {
+            _soldierHelper.TakeSoldier(wounded);
         }
     }
 

@@ -8,6 +8,9 @@ namespace SupplyLine;
 /// </summary>
 public class PlayerAnimator : Component
 {
+    /// <summary>The avatar model's animator; configured on the template.</summary>
+    public Animator? _animator;
+
     private AnimationPlayer _oldAnimation = AnimationPlayer.Idle;
     private Action<AnimationPlayer>? _onChanged;
 
@@ -45,6 +48,7 @@ public class PlayerAnimator : Component
     {
         CurrentState = StateName(value);
         PlayCount++;
+        _animator?.Play(CurrentState);
         StatePlayed?.Invoke(CurrentState);
     }
 

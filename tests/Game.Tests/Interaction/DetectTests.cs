@@ -155,4 +155,68 @@ public sealed class DetectTests : IDisposable
         Assert.False(kit.Storage("Resources Bullets").IsTaking);
         Assert.False(kit.Storage("Resources Extra").IsTaking);
     }
+
+    private static readonly Vector3 AtWound = BasePlaces.InitialPoint + new Vector3(-3f, 0f, 0f);
+    private static readonly Vector3 AtBed = BasePlaces.InitialPoint + new Vector3(3f, 0f, 0f);
+
+    /// <summary>A wounded soldier and a heal bed beside the start, and a carrier on the avatar.</summary>
+    private (BaseSceneKit Kit, SoldierHelper Helper, Soldier Wounded, BedHeal Bed) HealingScene()
+    {
+        Soldier? wounded = null;
+        BedHeal? bed = null;
+        var kit = new BaseSceneKit(_host, _ =>
+        {
+            wounded = Volume("Wounded Soldier", Detect.WoundTag, AtWound).AddComponent<Soldier>();
+            bed = Volume("Bed", Detect.BedHealTag, AtBed).AddComponent<BedHeal>();
+        });
+        var helper = kit.Player.AddComponent<SoldierHelper>();
+        kit.Player.GetComponent<Detect>()!._soldierHelper = helper;
+        kit.StandAt(Away);
+        return (kit, helper, wounded!, bed!);
+    }
+
+    private static GameObject Volume(string name, string tag, Vector3 at)
+    {
+        var go = new GameObject(name) { tag = tag };
+        go.transform.position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(1.5f, 3f, 1.5f);
+        return go;
+    }
+
+    [Fact]
+    public void A_wounded_soldier_walked_into_is_carried_and_laid_on_a_free_bed()
+    {
+        var (kit, helper, wounded, bed) = HealingScene();
+
+        kit.StandAt(AtWound);
+        Assert.True(helper.IsSoldier);
+        Assert.Same(wounded, helper.SoldierHelp);
+
+        kit.StandAt(Away);
+        kit.StandAt(AtBed);
+        Assert.False(helper.IsSoldier);
+        Assert.True(bed.IsBusy);
+        Assert.Same(wounded, bed.SoldierHeal);
+    }
+
+    [Fact]
+    public void A_carrier_takes_no_second_soldier_and_a_busy_bed_leaves_the_soldier_carried()
+    {
+        var (kit, helper, wounded, bed) = HealingScene();
+        var first = new GameObject("First").AddComponent<Soldier>();
+        helper.TakeSoldier(first);
+        var other = new GameObject("Other").AddComponent<Soldier>();
+        bed.Heal(other);
+
+        kit.StandAt(AtWound);
+        Assert.Same(first, helper.SoldierHelp);
+
+        kit.StandAt(Away);
+        kit.StandAt(AtBed);
+        Assert.True(helper.IsSoldier);
+        Assert.Same(first, helper.SoldierHelp);
+        Assert.Same(other, bed.SoldierHeal);
+    }
 }

@@ -4,45 +4,104 @@ using Engine;
 namespace SupplyLine;
 
 /// <summary>
-/// Low-poly people. Characters stand with their pivot <see cref="PivotHeight"/> above the ground (the avatar
-/// walks at height 2), so every part is placed below the pivot.
+/// Low-poly people built from named, jointed parts so animation poses can swing them. Characters stand with
+/// their pivot <see cref="PivotHeight"/> above the ground (the avatar walks at height 2), so every part hangs
+/// below the pivot. Each part's own pivot is its joint: hips for legs and body, shoulders for arms, neck for
+/// the head. Legs hang from the root; head and arms ride on the body, so a bob of the body carries them.
 /// </summary>
 public static class CharacterModels
 {
     public const float PivotHeight = 2f;
 
-    public static readonly Model Avatar = Person("Avatar", Palette.AvatarShirt, Palette.AvatarPants, Palette.AvatarCap,
-        cap: true);
+    public const string BodyPart = "Body";
+    public const string HeadPart = "Head";
+    public const string LeftArmPart = "LeftArm";
+    public const string RightArmPart = "RightArm";
+    public const string LeftLegPart = "LeftLeg";
+    public const string RightLegPart = "RightLeg";
 
-    public static readonly Model Soldier = Person("Soldier", Palette.SoldierUniform, Palette.SoldierUniform,
-        Palette.SoldierHelmet, cap: false);
+    /// <summary>Every part name, for whoever checks that a model can be posed.</summary>
+    public static readonly string[] PartNames = { BodyPart, HeadPart, LeftArmPart, RightArmPart, LeftLegPart, RightLegPart };
 
-    public static readonly Model Enemy = Person("Enemy", Palette.EnemyRed, Palette.MetalDark, Palette.MetalDark,
-        cap: false);
+    public const float HipHeight = 0.95f;
+    public const float NeckHeight = 0.8f;
+    public const float ShoulderHeight = 0.7f;
+    public const float ShoulderSide = 0.5f;
+    public const float LegSide = 0.2f;
+    public const float ArmLength = 0.76f;
 
-    private static Model Person(string name, Color32 shirt, Color32 pants, Color32 hat, bool cap)
+    public static readonly CharacterLook Avatar = new("Avatar", Palette.AvatarShirt, Palette.AvatarPants, Palette.AvatarCap,
+        CharacterHat.Cap);
+
+    public static readonly CharacterLook Soldier = new("Soldier", Palette.SoldierUniform, Palette.SoldierUniform,
+        Palette.SoldierHelmet, CharacterHat.Helmet);
+
+    public static readonly CharacterLook Enemy = new("Enemy", Palette.EnemyRed, Palette.MetalDark, Palette.MetalDark,
+        CharacterHat.Helmet);
+
+    /// <summary>Fits the parts of <paramref name="look"/> under <paramref name="root"/>; returns the body's renderer.</summary>
+    public static ModelRenderer Attach(Transform root, CharacterLook look, float shadowRadius)
     {
         const float g = -PivotHeight;
+        Part(root, LeftLegPart, new Vector3(-LegSide, g + HipHeight, 0f), look.Leg);
+        Part(root, RightLegPart, new Vector3(LegSide, g + HipHeight, 0f), look.Leg);
+        var body = Part(root, BodyPart, new Vector3(0f, g + HipHeight, 0f), look.Body);
+        body.shadowRadius = shadowRadius;
+        Part(body.transform, HeadPart, new Vector3(0f, NeckHeight, 0f), look.Head);
+        Part(body.transform, LeftArmPart, new Vector3(-ShoulderSide, ShoulderHeight, 0.02f), look.Arm);
+        Part(body.transform, RightArmPart, new Vector3(ShoulderSide, ShoulderHeight, 0.02f), look.Arm);
+        return body;
+    }
+
+    private static ModelRenderer Part(Transform parent, string name, Vector3 joint, Model model)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, worldPositionStays: false);
+        go.transform.localPosition = joint;
+        var renderer = go.AddComponent<ModelRenderer>();
+        renderer.model = model;
+        return renderer;
+    }
+
+    internal static Model LegModel(string name, Color32 pants) => new(name + " leg", new[]
+    {
+        ModelPart.Box(new Vector3(0f, -0.38f, 0f), new Vector3(0.26f, 0.76f, 0.3f), pants),
+        ModelPart.Box(new Vector3(0f, -0.86f, 0.06f), new Vector3(0.28f, 0.18f, 0.42f), Palette.Boots),
+    });
+
+    internal static Model BodyModel(string name, Color32 shirt, Color32 pants) => new(name + " body", new[]
+    {
+        ModelPart.Box(new Vector3(0f, 0.05f, 0f), new Vector3(0.7f, 0.16f, 0.36f), pants),
+        ModelPart.Box(new Vector3(0f, 0.45f, 0f), new Vector3(0.78f, 0.72f, 0.44f), shirt),
+        ModelPart.Box(new Vector3(0f, 0.14f, 0f), new Vector3(0.8f, 0.08f, 0.46f), Palette.Boots),
+    });
+
+    internal static Model ArmModel(string name, Color32 shirt) => new(name + " arm", new[]
+    {
+        ModelPart.Box(new Vector3(0f, -0.3f, 0f), new Vector3(0.2f, 0.62f, 0.24f), shirt),
+        ModelPart.Box(new Vector3(0f, -0.68f, 0f), new Vector3(0.17f, 0.16f, 0.19f), Palette.Skin),
+    });
+
+    internal static Model HeadModel(string name, Color32 hat, CharacterHat kind)
+    {
         var parts = new List<ModelPart>
         {
-            ModelPart.Box(new Vector3(-0.2f, g + 0.1f, 0.05f), new Vector3(0.26f, 0.2f, 0.4f), Palette.Boots),
-            ModelPart.Box(new Vector3(0.2f, g + 0.1f, 0.05f), new Vector3(0.26f, 0.2f, 0.4f), Palette.Boots),
-            ModelPart.Box(new Vector3(-0.2f, g + 0.55f, 0f), new Vector3(0.26f, 0.75f, 0.3f), pants),
-            ModelPart.Box(new Vector3(0.2f, g + 0.55f, 0f), new Vector3(0.26f, 0.75f, 0.3f), pants),
-            ModelPart.Box(new Vector3(0f, g + 1.3f, 0f), new Vector3(0.78f, 0.8f, 0.44f), shirt),
-            ModelPart.Box(new Vector3(-0.5f, g + 1.3f, 0.1f), new Vector3(0.2f, 0.7f, 0.24f), shirt),
-            ModelPart.Box(new Vector3(0.5f, g + 1.3f, 0.1f), new Vector3(0.2f, 0.7f, 0.24f), shirt),
-            ModelPart.Sphere(new Vector3(0f, g + 2.0f, 0f), 0.32f, Palette.Skin),
+            ModelPart.Box(new Vector3(0f, 0.05f, 0f), new Vector3(0.2f, 0.12f, 0.2f), Palette.Skin),
+            ModelPart.Sphere(new Vector3(0f, 0.34f, 0f), 0.3f, Palette.Skin),
+            // Eyes: they tell at a glance which way a character faces.
+            ModelPart.Box(new Vector3(-0.11f, 0.38f, 0.3f), new Vector3(0.07f, 0.09f, 0.06f), Palette.Boots),
+            ModelPart.Box(new Vector3(0.11f, 0.38f, 0.3f), new Vector3(0.07f, 0.09f, 0.06f), Palette.Boots),
         };
-        if (cap)
+        if (kind == CharacterHat.Cap)
         {
-            parts.Add(ModelPart.Cylinder(new Vector3(0f, g + 2.22f, 0f), 0.33f, 0.14f, hat));
-            parts.Add(ModelPart.Box(new Vector3(0f, g + 2.17f, 0.3f), new Vector3(0.4f, 0.05f, 0.26f), hat));
+            parts.Add(ModelPart.Cylinder(new Vector3(0f, 0.6f, 0f), 0.31f, 0.16f, hat));
+            parts.Add(ModelPart.Box(new Vector3(0f, 0.54f, 0.3f), new Vector3(0.42f, 0.05f, 0.28f), hat));
         }
         else
         {
-            parts.Add(ModelPart.Sphere(new Vector3(0f, g + 2.12f, 0f), 0.36f, hat));
+            parts.Add(ModelPart.Cylinder(new Vector3(0f, 0.52f, 0f), 0.36f, 0.26f, hat));
+            parts.Add(ModelPart.Cylinder(new Vector3(0f, 0.42f, 0f), 0.4f, 0.05f, hat));
         }
-        return new Model(name, parts);
+        return new Model(name + " head", parts);
     }
 }

@@ -13,7 +13,8 @@ public static class InfrastructureTemplates
     private static GameObject BuildHud()
     {
         var go = new GameObject("Hud");
-        go.AddComponent<Hud>();
+        var hud = go.AddComponent<Hud>();
+        hud.Joystick = PlayerJoystickTemplate.Build(go.transform);
         SettingsPanelBuilder.Build(go.transform);
         return go;
     }

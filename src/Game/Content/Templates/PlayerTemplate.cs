@@ -25,9 +25,9 @@ public static class PlayerTemplate
         body.height = CharacterModels.PivotHeight;
         body.center = new Vector3(0f, -CharacterModels.PivotHeight / 2f, 0f);
 
-        var renderer = go.AddComponent<ModelRenderer>();
-        renderer.model = CharacterModels.Avatar;
-        renderer.shadowRadius = 0.6f;
+        CharacterModels.Attach(go.transform, CharacterModels.Avatar, shadowRadius: 0.6f);
+        var animator = go.AddComponent<Animator>();
+        animator.controller = CharacterAnimations.Controller;
 
         var parent = new GameObject(ResourceParentName);
         parent.transform.SetParent(go.transform, worldPositionStays: false);
@@ -53,12 +53,13 @@ public static class PlayerTemplate
         var move = go.AddComponent<PlayerMove>();
         move._characterBody = body;
         move._goods = goods;
-        go.AddComponent<PlayerAnimator>();
+        go.AddComponent<PlayerAnimator>()._animator = animator;
 
         var detect = go.AddComponent<Detect>();
         detect._wallet = wallet;
         detect._triggerObserver = observer;
         detect._goodsRecources = goods;
+        detect._soldierHelper = go.AddComponent<SoldierHelper>();
         return go;
     }
 

@@ -63,6 +63,9 @@ public static class PrefsKeys
     public const string Tutorial = "Tutorial";
     public const bool TutorialDefault = false;
 
+    /// <summary>1 once the level-0 start pile has been collected, so a restart does not pay it again.</summary>
+    public const string StartMoneyTaken = "StartMoneyTaken";
+
     /// <summary>Default is the HUD's configured start value.</summary>
     public const string WinMoney = "WinMoney";
 

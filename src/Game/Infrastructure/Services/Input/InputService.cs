@@ -4,45 +4,43 @@ using Engine;
 namespace SupplyLine;
 
 /// <summary>
-/// Reads the HUD's joystick. While no stick is fitted (or it is released), keys and the gamepad stick of
-/// the engine's input state give the same axis, so a desktop player can always move.
+/// The avatar's steering axis: the HUD's floating stick, WASD/arrows and the gamepad stick folded by the
+/// engine's input axis, so every device goes through one path and one gamepad dead zone. The walk threshold
+/// itself stays with the avatar's movement.
 /// </summary>
 public sealed class InputService : IInputService
 {
     private readonly IJoystick? _joystick;
+    private readonly Engine.Joystick? _control;
 
-    public InputService(IJoystick? joystick) => _joystick = joystick;
+    public InputService(IJoystick? joystick)
+    {
+        _joystick = joystick;
+        _control = (joystick as JoystickAdapter)?.Control;
+    }
 
     public Vector2 JoystickAxis
     {
         get
         {
-            if (_joystick is not null)
+            var axis = World.HasCurrent ? InputAxis.Read(_control, World.Current.Input) : Vector2.Zero;
+            if (_joystick is null || _control is not null)
             {
-                var stick = new Vector2(_joystick.Horizontal, _joystick.Vertical);
-                if (stick != Vector2.Zero)
-                {
-                    return Clamp(stick);
-                }
+                return axis;
             }
-            return World.HasCurrent ? FromDevices(World.Current.Input) : Vector2.Zero;
+            // A stick that is not the engine's control: the stronger of it and the devices wins, as inside the axis.
+            var other = Sanitise(new Vector2(_joystick.Horizontal, _joystick.Vertical));
+            return other.LengthSquared() > axis.LengthSquared() ? other : axis;
         }
     }
 
-    // The engine's folding rules, so a resting gamepad stick inside its dead zone does not walk the avatar:
-    // any deflection past the movement threshold runs at full speed.
-    private static Vector2 FromDevices(InputState input)
-    {
-        var keys = InputAxis.Keys(input);
-        return keys != Vector2.Zero ? keys : InputAxis.Gamepad(input.GamepadStick);
-    }
-
-    private static Vector2 Clamp(Vector2 v)
+    private static Vector2 Sanitise(Vector2 v)
     {
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y))
         {
             return Vector2.Zero;
         }
-        return Vector2.Clamp(v, -Vector2.One, Vector2.One);
+        var length = v.Length();
+        return length > 1f ? v / length : v;
     }
 }
