@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
@@ -28,6 +27,12 @@ public sealed class DatabaseWriter : IDisposable
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _insertEvent;
     private readonly List<WriteOp> _pending = new();
+
+    /// <summary>
+    /// Batch wrappers written and handed back, so the main thread's half-second hand-over allocates nothing.
+    /// Both threads touch it; the lock is held for a push or a pop only.
+    /// </summary>
+    private readonly Stack<PrefBatchOp> _spareBatches = new();
     private int _pendingCount;
     private bool _failing;
     private int _closedWarned;
@@ -66,10 +71,32 @@ public sealed class DatabaseWriter : IDisposable
     public bool IsClosed { get; private set; }
 
     /// <summary>
-    /// Queues preference changes. The writer takes ownership of <paramref name="items"/> (rented from
-    /// ArrayPool&lt;PrefChange&gt;.Shared) and returns it to the pool once written.
+    /// A batch with room for <paramref name="count"/> changes, for the caller to fill and pass to
+    /// <see cref="EnqueuePrefs"/>. Batches come back once written, so the steady hand-over allocates nothing.
     /// </summary>
-    internal bool EnqueuePrefs(PrefChange[] items, int count) => Enqueue(new PrefBatchOp(items, count));
+    internal PrefBatchOp RentPrefBatch(int count)
+    {
+        PrefBatchOp? batch;
+        lock (_spareBatches)
+        {
+            _spareBatches.TryPop(out batch);
+        }
+        batch ??= new PrefBatchOp();
+        if (batch.Items.Length < count)
+        {
+            // Grown once to the largest hand-over seen; kept from then on.
+            batch.Items = new PrefChange[Math.Max(count, 2 * batch.Items.Length)];
+        }
+        batch.Count = 0;
+        return batch;
+    }
+
+    /// <summary>Queues the first <paramref name="count"/> changes of a rented batch; the writer owns it from here.</summary>
+    internal bool EnqueuePrefs(PrefBatchOp batch, int count)
+    {
+        batch.Count = count;
+        return Enqueue(batch);
+    }
 
     internal bool EnqueueEvent(double time, long session, string backend, string name, string? paramsJson, string utc) =>
         Enqueue(new EventOp(time, session, backend, name, paramsJson, utc));
@@ -142,10 +169,7 @@ public sealed class DatabaseWriter : IDisposable
         {
             Log.Warning("Save database is closed; later changes are not written");
         }
-        if (op is PrefBatchOp batch)
-        {
-            ArrayPool<PrefChange>.Shared.Return(batch.Items, clearArray: true);
-        }
+        Release(op);
         return false;
     }
 
@@ -317,11 +341,18 @@ public sealed class DatabaseWriter : IDisposable
         }
     }
 
-    private static void Release(WriteOp op)
+    private void Release(WriteOp op)
     {
-        if (op is PrefBatchOp batch)
+        if (op is not PrefBatchOp batch)
         {
-            ArrayPool<PrefChange>.Shared.Return(batch.Items, clearArray: true);
+            return;
+        }
+        // Cleared so a spare batch holds no key or text alive.
+        Array.Clear(batch.Items, 0, batch.Count);
+        batch.Count = 0;
+        lock (_spareBatches)
+        {
+            _spareBatches.Push(batch);
         }
     }
 
@@ -338,15 +369,16 @@ public sealed class DatabaseWriter : IDisposable
         query.Done.Set();
     }
 
-    private abstract class WriteOp
+    internal abstract class WriteOp
     {
         public virtual int Size => 1;
     }
 
-    private sealed class PrefBatchOp(PrefChange[] items, int count) : WriteOp
+    /// <summary>Reused: rented, filled and queued by the store, emptied and put back by Release once written or dropped.</summary>
+    internal sealed class PrefBatchOp : WriteOp
     {
-        public readonly PrefChange[] Items = items;
-        public readonly int Count = count;
+        public PrefChange[] Items = Array.Empty<PrefChange>();
+        public int Count;
         public override int Size => Count;
     }
 

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Engine;
 
 /// <summary>
@@ -110,7 +108,8 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         {
             return;
         }
-        var items = ArrayPool<PrefChange>.Shared.Rent(count);
+        var batch = Database.Writer.RentPrefBatch(count);
+        var items = batch.Items;
         for (var i = 0; i < count; i++)
         {
             var s = _dirty[i];
@@ -118,7 +117,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
             s.Dirty = false;
         }
         _dirty.Clear();
-        Database.Writer.EnqueuePrefs(items, count);
+        Database.Writer.EnqueuePrefs(batch, count);
     }
 
     /// <summary>Flushes and waits until the values are in the file. Quit and tests only.</summary>
