@@ -128,7 +128,7 @@ public sealed class EconomyErrands
                 continue;
             }
             var label = go.transform.Find("Count")?.gameObject.GetComponent<Label3D>();
-            if (label is not null && SceneView.TryParse(label.text, out _, out var count, out var max) && max > 0 &&
+            if (label is not null && SceneView.TryRead(label.text, out _, out var count, out var max) && max > 0 &&
                 count < max)
             {
                 return false;

@@ -28,6 +28,7 @@ public sealed class SceneView
     private readonly List<SeenStack> _tables = new();
     private readonly List<SeenStack> _stacks = new();
     private readonly List<GameObject> _found = new();
+    private readonly List<string> _titles = new();
 
     public GameObject? Avatar { get; private set; }
     public GameObject? TrashCan { get; private set; }
@@ -129,14 +130,15 @@ public sealed class SceneView
     private void Read(World world, string tag, List<SeenStack> into)
     {
         into.Clear();
-        _found.Clear();
-        foreach (var go in world.FindAllByTag(tag))
+        world.FindAllByTag(tag, _found);
+        foreach (var go in _found)
         {
             var label = go.transform.Find("Count")?.gameObject.GetComponent<Label3D>();
-            if (label is null || !TryParse(label.text, out var title, out var count, out var max))
+            if (label is null || !TryRead(label.text, out var titleLength, out var count, out var max))
             {
                 continue;
             }
+            var title = KnownTitle(label.text.AsSpan(0, titleLength));
             into.Add(new SeenStack { Object = go, Position = go.transform.position, Title = title, Count = count, Max = max });
         }
     }
@@ -144,7 +146,15 @@ public sealed class SceneView
     /// <summary>"AMMO 3/12" or "AMMO 24".</summary>
     public static bool TryParse(string text, out string title, out int count, out int max)
     {
-        title = string.Empty;
+        var parsed = TryRead(text, out var titleLength, out count, out max);
+        title = parsed ? text[..titleLength] : string.Empty;
+        return parsed;
+    }
+
+    /// <summary>The same reading without cutting the title out: it is the first <paramref name="titleLength"/> characters.</summary>
+    internal static bool TryRead(string text, out int titleLength, out int count, out int max)
+    {
+        titleLength = 0;
         count = 0;
         max = 0;
         var space = text.LastIndexOf(' ');
@@ -152,7 +162,7 @@ public sealed class SceneView
         {
             return false;
         }
-        title = text[..space];
+        titleLength = space;
         var numbers = text.AsSpan(space + 1);
         var slash = numbers.IndexOf('/');
         if (slash < 0)
@@ -160,6 +170,24 @@ public sealed class SceneView
             return int.TryParse(numbers, out count);
         }
         return int.TryParse(numbers[..slash], out count) && int.TryParse(numbers[(slash + 1)..], out max);
+    }
+
+    /// <summary>
+    /// One string per title seen: the bot looks four times a second and the labels hardly ever change their title,
+    /// so cutting a fresh one out of each label would be garbage every look.
+    /// </summary>
+    private string KnownTitle(ReadOnlySpan<char> title)
+    {
+        foreach (var known in _titles)
+        {
+            if (title.SequenceEqual(known))
+            {
+                return known;
+            }
+        }
+        var added = title.ToString();
+        _titles.Add(added);
+        return added;
     }
 
     /// <summary>The carried item's name for a label title.</summary>

@@ -99,8 +99,9 @@ public sealed class SupplyBot : IAutoplay
     private void ChooseDelivery()
     {
         SeenStack? best = null;
-        foreach (var table in _view.Tables)
+        for (var i = 0; i < _view.Tables.Count; i++)
         {
+            var table = _view.Tables[i];
             var item = SceneView.ItemOf(table.Title);
             if (item is null || table.IsFull || _view.Carried(item) == 0)
             {
@@ -129,8 +130,9 @@ public sealed class SupplyBot : IAutoplay
         // The emptiest table whose stack has something to give.
         SeenStack? bestStack = null;
         var bestFill = float.MaxValue;
-        foreach (var table in _view.Tables)
+        for (var i = 0; i < _view.Tables.Count; i++)
         {
+            var table = _view.Tables[i];
             if (table.IsFull)
             {
                 continue;
@@ -173,8 +175,9 @@ public sealed class SupplyBot : IAutoplay
 
     private SeenStack? StackFor(string title)
     {
-        foreach (var stack in _view.Stacks)
+        for (var i = 0; i < _view.Stacks.Count; i++)
         {
+            var stack = _view.Stacks[i];
             if (stack.Title == title)
             {
                 return stack;
@@ -185,8 +188,9 @@ public sealed class SupplyBot : IAutoplay
 
     private bool GoalStackHasItems()
     {
-        foreach (var stack in _view.Stacks)
+        for (var i = 0; i < _view.Stacks.Count; i++)
         {
+            var stack = _view.Stacks[i];
             if (stack.Object == _goalObject)
             {
                 return stack.Count > 0;
@@ -197,8 +201,9 @@ public sealed class SupplyBot : IAutoplay
 
     private bool GoalTableHasRoom()
     {
-        foreach (var table in _view.Tables)
+        for (var i = 0; i < _view.Tables.Count; i++)
         {
+            var table = _view.Tables[i];
             if (table.Object == _goalObject)
             {
                 return !table.IsFull;

@@ -400,6 +400,19 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) without allocating, for callers that look every frame.</summary>
+    public void FindAllByTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var go in _objects)
+        {
+            if (go.IsAlive && go.activeInHierarchy && go.tag == tag)
+            {
+                into.Add(go);
+            }
+        }
+    }
+
     public GameObject[] FindAllByTag(string tag)
     {
         var list = new List<GameObject>();
