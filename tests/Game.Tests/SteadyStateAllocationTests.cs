@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine;
+using SupplyLine;
+using SupplyLine.Platform;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The whole game booted as the app boots it (SQLite save in a temp folder, the local platform stand-ins),
+/// stepped past its start-up, must allocate nothing on the main thread frame after frame: garbage there
+/// turns into collector pauses during play. Byte counts are exact, so this holds with no timing involved.
+/// </summary>
+public sealed class SteadyStateAllocationTests : IDisposable
+{
+    private const int WarmupFrames = 600;
+    private const int MeasuredFrames = 600;
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "supplyline-alloc-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host = new();
+    private readonly SqlitePreferencesStore _store;
+
+    public SteadyStateAllocationTests()
+    {
+        Log.SetSink(new NullLogSink());
+        _store = SqlitePreferencesStore.Open(_dataDir);
+        PlayerPrefs.Use(_store);
+    }
+
+    public enum Situation { Standing, Walking, Battle }
+
+    [Theory]
+    [InlineData(Situation.Standing)]
+    [InlineData(Situation.Walking)]
+    [InlineData(Situation.Battle)]
+    public void A_steady_frame_allocates_nothing_on_the_main_thread(Situation situation)
+    {
+        Boot();
+        var walk = false;
+        switch (situation)
+        {
+            case Situation.Walking:
+                Carry(ItemTypeId.Bullets, 3);
+                walk = true;
+                break;
+            case Situation.Battle:
+                GameManager.Instance!.Phases!.SetState<BattleState>();
+                break;
+        }
+        var frame = 0;
+        for (; frame < WarmupFrames; frame++)
+        {
+            Step(walk, frame);
+        }
+
+        // From 10 s to 20 s of play: 20 flushes of the save, and no play-time funnel step (those fall at 1 s and 30 s).
+        var flushesBefore = _store.Database.Writer.BatchesWritten;
+        var allocatingFrames = new List<(int Frame, long Bytes)>();
+        for (var i = 0; i < MeasuredFrames; i++, frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Step(walk, frame);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0 && allocatingFrames.Count < 10)
+            {
+                allocatingFrames.Add((frame, bytes));
+            }
+        }
+
+        Assert.Empty(allocatingFrames);
+        Assert.Equal(situation == Situation.Battle ? "BattleState" : "PreparationBattleState", GameManager.Instance!.PhaseName);
+        if (walk)
+        {
+            Assert.True(PlayerMove.IsMoving);
+        }
+        // The frames measured did hand preferences over, so the flush path is part of what was measured.
+        Assert.True(_store.FlushAndWait(TimeSpan.FromSeconds(10)));
+        Assert.True(_store.Database.Writer.BatchesWritten - flushesBefore >= MeasuredFrames / 60);
+    }
+
+    private void Boot()
+    {
+        var settings = new GameSettings { DataDir = _dataDir, Headless = true };
+        GameContent.Register(_host.World, settings, LocalPlatform.Create(settings));
+        _host.World.Scenes.LoadScene(GameContent.StartScene);
+        for (var i = 0; i < 6000 && GameManager.Instance?.Phases is null; i++)
+        {
+            Step(walk: false, i);
+            if (i % 10 == 9)
+            {
+                // The readiness check and the remote settings settle on worker threads.
+                Thread.Sleep(1);
+            }
+        }
+        Assert.NotNull(GameManager.Instance?.Phases);
+    }
+
+    /// <summary>One app frame: the world step, then the save's flush timer.</summary>
+    private void Step(bool walk, int frame)
+    {
+        if (walk)
+        {
+            // Round a small circle every two seconds, clear of the tables and stacks.
+            var angle = frame * _host.Step * MathF.PI;
+            _host.World.Input.SetGamepadStick(new Vector2(MathF.Cos(angle), -MathF.Sin(angle)));
+        }
+        _host.Frame();
+        _store.Tick(Time.realtimeSinceStartup);
+    }
+
+    private static void Carry(ItemTypeId kind, int count)
+    {
+        var goods = GameObject.FindObjectOfType<GoodsRecources>();
+        var factory = AllServices.Container.Single<IItemFactory>();
+        Assert.NotNull(goods);
+        Assert.NotNull(factory);
+        for (var i = 0; i < count; i++)
+        {
+            goods.Take(factory.CreateItem(kind)!);
+        }
+    }
+
+    public void Dispose()
+    {
+        _store.Dispose();
+        _host.Dispose();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temp folder left behind is harmless.
+        }
+    }
+}
