@@ -39,10 +39,24 @@ public class GameFrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _rig.Dispose();
+    public void Cleanup()
+    {
+        // The Allocated column counts every thread, the save writer's included; the frame's own share is this.
+        Console.WriteLine($"// Main thread: {_mainThreadBytes} B over {_frames} frames ({(double)_mainThreadBytes / Math.Max(1, _frames):F3} B/frame)");
+        _rig.Dispose();
+    }
+
+    private long _mainThreadBytes;
+    private long _frames;
 
     [Benchmark]
-    public void Frame() => _rig.Frame();
+    public void Frame()
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _rig.Frame();
+        _mainThreadBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        _frames++;
+    }
 }
 
 /// <summary>The booted game in one of the bench's situations.</summary>
