@@ -28,7 +28,7 @@ public static class StatisticsManager
     public static event Action<bool>? FocusChanged;
 
     /// <summary>The local calendar clock for the registration date; tests set their own.</summary>
-    public static Func<DateTime> Now { get; set; } = static () => DateTime.Now;
+    public static Func<DateTime> Now { get; set; } = LocalCalendar;
 
     public static IReadOnlyList<int> Timers => _timers;
 
@@ -269,6 +269,11 @@ public static class StatisticsManager
         _paused = false;
         IntersShownCurrentSession = 0;
         FocusChanged = null;
-        Now = static () => DateTime.Now;
+        Now = LocalCalendar;
     }
+
+    // The one place game code may read the wall clock: the registration date is a calendar fact, not game time.
+#pragma warning disable RS0030
+    private static DateTime LocalCalendar() => DateTime.Now;
+#pragma warning restore RS0030
 }
