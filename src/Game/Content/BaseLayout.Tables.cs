@@ -29,17 +29,30 @@ public static partial class BaseLayout
         AddTable(root, buildings, ItemTypeId.Medicines, BasePlaces.TableMedicines, Palette.Medicines);
     }
 
-    private static Model TableModel(Color32 top) => new("Table", new[]
+    // A neutral plank top keeps every item readable on every table; the kind's colour goes into the
+    // apron, the mat around the table and the flag, where it tells the tables apart from far above.
+    private static Model TableModel(Color32 colour)
     {
-        ModelPart.Box(new Vector3(0f, TableHeight - 0.08f, 0f), new Vector3(TableWidth, 0.16f, TableDepth), top),
-        ModelPart.Box(new Vector3(0f, TableHeight - 0.2f, 0f), new Vector3(TableWidth - 0.2f, 0.1f, TableDepth - 0.2f), Palette.WoodDark),
-        ModelPart.Box(new Vector3(-TableWidth / 2 + 0.15f, 0.42f, -TableDepth / 2 + 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
-        ModelPart.Box(new Vector3(TableWidth / 2 - 0.15f, 0.42f, -TableDepth / 2 + 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
-        ModelPart.Box(new Vector3(-TableWidth / 2 + 0.15f, 0.42f, TableDepth / 2 - 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
-        ModelPart.Box(new Vector3(TableWidth / 2 - 0.15f, 0.42f, TableDepth / 2 - 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
-        // A coloured mat around the table: the kind can be told apart from far above.
-        ModelPart.Box(new Vector3(0f, 0.02f, 0f), new Vector3(TableWidth + 1.5f, 0.04f, TableDepth + 2.2f), top.Scaled(0.7f)),
-    });
+        var parts = new List<ModelPart>
+        {
+            ModelPart.Box(new Vector3(0f, TableHeight - 0.08f, 0f), new Vector3(TableWidth, 0.16f, TableDepth), Palette.TableTop),
+            ModelPart.Box(new Vector3(0f, TableHeight - 0.22f, 0f), new Vector3(TableWidth + 0.04f, 0.14f, TableDepth + 0.04f), colour),
+            ModelPart.Box(new Vector3(-TableWidth / 2 + 0.15f, 0.42f, -TableDepth / 2 + 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
+            ModelPart.Box(new Vector3(TableWidth / 2 - 0.15f, 0.42f, -TableDepth / 2 + 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
+            ModelPart.Box(new Vector3(-TableWidth / 2 + 0.15f, 0.42f, TableDepth / 2 - 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
+            ModelPart.Box(new Vector3(TableWidth / 2 - 0.15f, 0.42f, TableDepth / 2 - 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
+            ModelPart.Box(new Vector3(0f, 0.02f, 0f), new Vector3(TableWidth + 1.5f, 0.04f, TableDepth + 2.2f), colour.Scaled(0.7f)),
+            // A pale border on the mat so it reads as a marked spot rather than a spill of paint.
+            ModelPart.Box(new Vector3(0f, 0.03f, (TableDepth + 2.2f) / 2f - 0.08f), new Vector3(TableWidth + 1.5f, 0.04f, 0.16f), Palette.RoadLine),
+            ModelPart.Box(new Vector3(0f, 0.03f, -(TableDepth + 2.2f) / 2f + 0.08f), new Vector3(TableWidth + 1.5f, 0.04f, 0.16f), Palette.RoadLine),
+        };
+        // Plank seams across the top.
+        for (var i = 1; i < 4; i++)
+        {
+            parts.Add(ModelPart.Box(new Vector3(0f, TableHeight + 0.002f, -TableDepth / 2 + i * TableDepth / 4), new Vector3(TableWidth, 0.004f, 0.04f), Palette.TableSeam));
+        }
+        return new Model("Table", parts);
+    }
 
     private static void AddTable(Transform root, AllBuildings? buildings, ItemTypeId kind, Vector3 at, Color32 colour)
     {
@@ -85,7 +98,10 @@ public static partial class BaseLayout
         var sign = Scenery(table.transform, "Sign", at + new Vector3(-TableWidth / 2 - 0.7f, 0f, -0.3f), new Model("Sign", new[]
         {
             ModelPart.Box(new Vector3(0f, 1.1f, 0f), new Vector3(0.16f, 2.2f, 0.16f), Palette.WoodDark),
-            ModelPart.Box(new Vector3(0f, 2.3f, 0f), new Vector3(0.9f, 0.2f, 0.9f), colour.Scaled(0.8f)),
+            ModelPart.Box(new Vector3(0f, 2.3f, 0f), new Vector3(0.9f, 0.2f, 0.9f), Palette.Wood),
+            // The kind's pennant on the post's side.
+            ModelPart.Box(new Vector3(0f, 1.75f, 0.36f), new Vector3(0.04f, 0.5f, 0.6f), colour),
+            ModelPart.Box(new Vector3(0f, 1.75f, 0.72f), new Vector3(0.04f, 0.34f, 0.2f), colour.Scaled(0.85f)),
         }));
         var icon = Scenery(sign.transform, "Icon", sign.transform.position + new Vector3(0f, 2.4f, 0f), ItemModels.Carried(kind));
         icon.transform.localScale = new Vector3(0.9f);

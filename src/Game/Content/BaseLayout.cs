@@ -21,6 +21,7 @@ public static partial class BaseLayout
         BuildPlaces(root.transform);
         BuildFront(root.transform);
         BuildEnemySide(root.transform);
+        BuildOutskirts(root.transform);
         PlaceStartAndCamera();
         RegisterFacts();
         new GameObject("Navigation").AddComponent<NavigationBaker>();

@@ -20,11 +20,7 @@ internal static class EconomyHud
         panel.color = Panel;
         panel.cornerRadius = 14f;
         panel.raycastTarget = false;
-        var cash = Element(money.transform, "Cash Icon", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(40f, 26f));
-        var icon = cash.AddComponent<Image>();
-        icon.color = EconomyParts.Cash;
-        icon.cornerRadius = 4f;
-        icon.raycastTarget = false;
+        CashIcon(money.transform);
         var valueGo = Element(money.transform, "Money Value", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(150f, 50f));
         var value = valueGo.AddComponent<Text>();
         value.fontSize = 36f;
@@ -54,6 +50,32 @@ internal static class EconomyHud
         countdown._label = timer;
         buttonGo.SetActive(false);
         return view;
+    }
+
+    private static readonly Color32 NoteEdge = new(170, 226, 150);
+    private static readonly Color32 Gold = new(246, 196, 56);
+    private static readonly Color32 GoldDark = new(186, 132, 30);
+
+    /// <summary>A banknote with a gold coin leaning on its corner, built of plain shapes.</summary>
+    private static void CashIcon(Transform panel)
+    {
+        var note = Element(panel, "Cash Icon", new Vector2(0f, 0.5f), new Vector2(10f, 6f), new Vector2(44f, 28f));
+        Shape(note, EconomyParts.Cash, 4f);
+        Shape(Element(note.transform, "Note Edge", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38f, 22f)), NoteEdge, 3f, ring: 2f);
+        Shape(Element(note.transform, "Note Seal", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14f, 14f)), EconomyParts.CashDark, 7f);
+        var coin = Element(panel, "Coin Icon", new Vector2(0f, 0.5f), new Vector2(36f, -9f), new Vector2(26f, 26f));
+        Shape(coin, Gold, 13f);
+        Shape(Element(coin.transform, "Coin Rim", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f)), GoldDark, 13f, ring: 3f);
+        Shape(Element(coin.transform, "Coin Mark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4f, 12f)), GoldDark, 2f);
+    }
+
+    private static void Shape(GameObject go, Color32 colour, float corner, float ring = 0f)
+    {
+        var image = go.AddComponent<Image>();
+        image.color = colour;
+        image.cornerRadius = corner;
+        image.ringThickness = ring;
+        image.raycastTarget = false;
     }
 
     private const int BurstIcons = 8;

@@ -22,7 +22,8 @@ public static class ItemModels
     {
         // A ration tin: a round can with a lid.
         ModelPart.Cylinder(new Vector3(0f, 0.5f, 0f), 0.36f, 1.0f, Palette.Foods),
-        ModelPart.Cylinder(new Vector3(0f, 1.02f, 0f), 0.3f, 0.08f, Palette.FoodsDark),
+        ModelPart.Cylinder(new Vector3(0f, 0.5f, 0f), 0.37f, 0.3f, Palette.FoodsDark),
+        ModelPart.Cylinder(new Vector3(0f, 1.02f, 0f), 0.3f, 0.06f, Palette.FoodsLid),
     });
 
     public static readonly Model Medicine = new("Medicine", new[]
@@ -42,6 +43,7 @@ public static class ItemModels
     public static readonly Model Rocket = new("Rocket", new[]
     {
         ModelPart.Cylinder(new Vector3(0f, 0.45f, 0f), 0.22f, 0.9f, Palette.Rockets),
+        ModelPart.Cylinder(new Vector3(0f, 0.7f, 0f), 0.23f, 0.12f, Palette.RocketBand),
         ModelPart.Cone(new Vector3(0f, 1.05f, 0f), 0.22f, 0.3f, Palette.RocketTip),
         ModelPart.Box(new Vector3(0f, 0.1f, 0f), new Vector3(0.6f, 0.2f, 0.08f), Palette.MetalDark),
     });
@@ -60,7 +62,9 @@ public static class ItemModels
 
     public static readonly Model FoodSlot = new("Food slot", new[]
     {
+        // A pale lid on each tin, so a full table of them reads as separate tins against the wood.
         ModelPart.Cylinder(new Vector3(0f, 0.2f, 0f), 0.24f, 0.4f, Palette.Foods),
+        ModelPart.Cylinder(new Vector3(0f, 0.41f, 0f), 0.19f, 0.03f, Palette.FoodsLid),
     });
 
     public static readonly Model MedicineSlot = new("Medicine slot", new[]

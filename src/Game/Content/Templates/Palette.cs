@@ -12,21 +12,34 @@ public static class Palette
     public static readonly Color32 ConcreteDark = new(138, 136, 128);
     public static readonly Color32 Dirt = new(150, 126, 90);
     public static readonly Color32 Road = new(92, 90, 86);
+    public static readonly Color32 ConcreteSeam = new(144, 142, 133);
+    public static readonly Color32 DirtTrack = new(136, 114, 80);
+    public static readonly Color32 OilStain = new(124, 122, 116);
+    public static readonly Color32 GrassTrack = new(112, 116, 78);
+    public static readonly Color32 GroundWorn = new(134, 134, 92);
+    public static readonly Color32 Pine = new(62, 92, 52);
+    public static readonly Color32 PineLight = new(82, 114, 62);
+    public static readonly Color32 Stone = new(128, 126, 118);
+    public static readonly Color32 Flag = new(206, 72, 56);
     public static readonly Color32 RoadLine = new(220, 210, 170);
 
     public static readonly Color32 Bullets = new(232, 186, 48);
     public static readonly Color32 BulletsDark = new(168, 120, 32);
     public static readonly Color32 Foods = new(214, 96, 44);
     public static readonly Color32 FoodsDark = new(150, 62, 30);
+    public static readonly Color32 FoodsLid = new(236, 226, 196);
     public static readonly Color32 Medicines = new(240, 240, 240);
     public static readonly Color32 MedicinesCross = new(210, 40, 44);
     public static readonly Color32 Bags = new(196, 170, 112);
-    public static readonly Color32 Rockets = new(86, 104, 62);
+    public static readonly Color32 Rockets = new(150, 156, 160);
+    public static readonly Color32 RocketBand = new(86, 104, 62);
     public static readonly Color32 RocketTip = new(200, 50, 40);
     public static readonly Color32 Money = new(96, 190, 80);
 
     public static readonly Color32 Wood = new(146, 104, 64);
     public static readonly Color32 WoodDark = new(112, 78, 48);
+    public static readonly Color32 TableTop = new(122, 96, 70);
+    public static readonly Color32 TableSeam = new(92, 70, 50);
     public static readonly Color32 Metal = new(96, 104, 110);
     public static readonly Color32 MetalDark = new(66, 72, 78);
     public static readonly Color32 Sandbag = new(186, 164, 110);
@@ -34,6 +47,9 @@ public static class Palette
     public static readonly Color32 Fence = new(90, 80, 66);
     public static readonly Color32 Canvas = new(104, 118, 78);
     public static readonly Color32 Marker = new(240, 220, 90);
+    public static readonly Color32 PlaceSlab = new(128, 128, 120);
+    public static readonly Color32 PlacePaint = new(238, 236, 222);
+    public static readonly Color32 StakeTip = new(236, 120, 40);
     public static readonly Color32 EnemyRed = new(150, 58, 52);
 
     public static readonly Color32 Skin = new(232, 186, 150);
