@@ -44,8 +44,6 @@ public abstract class Component
     /// <summary>True between OnEnable and OnDisable.</summary>
     internal bool EnabledCalled { get; set; }
 
-    internal int UpdateIndex { get; set; } = -1;
-
     public bool enabled
     {
         get => _enabled;

@@ -136,7 +136,6 @@ public sealed class World : IDisposable
 
     internal void Register(Component component)
     {
-        component.UpdateIndex = _components.Count;
         _components.Add(component);
     }
 
@@ -292,10 +291,6 @@ public sealed class World : IDisposable
             _structureDirty = false;
             _objects.RemoveAll(static o => !o.IsAlive);
             _components.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
-            for (var i = 0; i < _components.Count; i++)
-            {
-                _components[i].UpdateIndex = i;
-            }
         }
     }
 
