@@ -411,13 +411,7 @@ public sealed class World : IDisposable
     public GameObject[] FindAllByTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var go in _objects)
-        {
-            if (go.IsAlive && go.activeInHierarchy && go.tag == tag)
-            {
-                list.Add(go);
-            }
-        }
+        FindAllByTag(tag, list);
         return list.ToArray();
     }
 
