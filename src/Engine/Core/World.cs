@@ -199,14 +199,7 @@ public sealed class World : IDisposable
             if (c.Stage == LifeStage.Awoken && c.isActiveAndEnabled)
             {
                 c.Stage = LifeStage.Started;
-                try
-                {
-                    c.Start();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"Start of {c.GetType().Name} on '{c.gameObject.name}'");
-                }
+                Call(c, static x => x.Start(), "Start");
             }
         }
     }
@@ -222,20 +215,13 @@ public sealed class World : IDisposable
             {
                 continue;
             }
-            try
+            if (late)
             {
-                if (late)
-                {
-                    c.LateUpdate();
-                }
-                else
-                {
-                    c.Update();
-                }
+                Call(c, static x => x.LateUpdate(), "LateUpdate");
             }
-            catch (Exception e)
+            else
             {
-                Log.Exception(e, $"{(late ? "LateUpdate" : "Update")} of {c.GetType().Name} on '{c.gameObject.name}'");
+                Call(c, static x => x.Update(), "Update");
             }
         }
     }
