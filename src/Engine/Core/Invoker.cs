@@ -104,8 +104,6 @@ public sealed class Invoker
         }
     }
 
-    internal void Clear() => _entries.Clear();
-
     private static MethodInfo? Resolve(Type type, string name)
     {
         lock (Methods)

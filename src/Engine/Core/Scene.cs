@@ -87,8 +87,6 @@ public sealed class SceneManagerCore
         MoveToScene(root, _persistent);
     }
 
-    internal bool IsPersistent(GameObject target) => target.transform.root.gameObject.scene == _persistent;
-
     internal void Step()
     {
         for (var i = 0; i < _pending.Count; i++)
