@@ -76,20 +76,6 @@ public sealed class LabelDrawer
     private void Prune()
     {
         _framesSincePrune = 0;
-        List<Label3D>? dead = null;
-        foreach (var label in _measured.Keys)
-        {
-            if (!label.IsAlive)
-            {
-                (dead ??= new List<Label3D>()).Add(label);
-            }
-        }
-        if (dead is not null)
-        {
-            foreach (var label in dead)
-            {
-                _measured.Remove(label);
-            }
-        }
+        DeadEntries.Remove(_measured);
     }
 }

@@ -194,20 +194,6 @@ public sealed class UiDrawer
     private void Prune()
     {
         _framesSincePrune = 0;
-        List<Text>? dead = null;
-        foreach (var t in _layouts.Keys)
-        {
-            if (!t.IsAlive)
-            {
-                (dead ??= new List<Text>()).Add(t);
-            }
-        }
-        if (dead is not null)
-        {
-            foreach (var t in dead)
-            {
-                _layouts.Remove(t);
-            }
-        }
+        DeadEntries.Remove(_layouts);
     }
 }
