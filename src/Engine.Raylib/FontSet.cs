@@ -42,7 +42,6 @@ public sealed class FontSet : IDisposable
 
     /// <summary>The file the fonts came from, or "built-in".</summary>
     public string Source { get; }
-    public bool IsBuiltIn => !_own;
 
     /// <summary>The loaded font that suits text drawn <paramref name="pixelSize"/> high.</summary>
     public Font For(float pixelSize) => pixelSize <= SmallSize + 6 ? Small : Large;

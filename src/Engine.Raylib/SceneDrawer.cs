@@ -23,7 +23,6 @@ public sealed class SceneDrawer : IDisposable
 
     public int TrianglesLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
-    public int SceneryTriangles => (_scenery?.Count ?? 0) / 3;
 
     public void Draw(World world, Camera camera, float aspect)
     {
