@@ -32,8 +32,9 @@ public sealed class GameSession
         {
             return Process.GetCurrentProcess().StartTime.ToUniversalTime();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Log.Warning($"Process start time unavailable ({e.Message}); start-up time is counted from now.");
             return DateTime.UtcNow;
         }
     }
