@@ -42,8 +42,7 @@ public sealed class FrameRenderer : IDisposable
         var camera = Camera.main;
         if (camera is not null)
         {
-            var aspect = (float)Screen.width / Screen.height;
-            Draw3D(world, camera, aspect);
+            Draw3D(world, camera);
             _labels.Draw(world.Rendering.Labels, camera);
         }
         _ui.Draw(world.Ui.CollectDrawList());
@@ -54,17 +53,17 @@ public sealed class FrameRenderer : IDisposable
         Raylib.EndDrawing();
     }
 
-    private void Draw3D(World world, Camera camera, float aspect)
+    private void Draw3D(World world, Camera camera)
     {
         // Any raylib camera opens the 3D pass (depth test, matrix stack); the engine's own matrices then
         // replace raylib's so that what is drawn matches the engine's projection exactly.
         var rayCamera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.fieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(rayCamera);
         var view = ViewMath.View(camera.transform.position, camera.transform.rotation);
-        var projection = ViewMath.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        var projection = ViewMath.Projection(camera.fieldOfView, camera.aspect, camera.nearClipPlane, camera.farClipPlane);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        _scene.Draw(world, camera, aspect);
+        _scene.Draw(world, camera);
         BlobShadows.Draw(world.Rendering.DynamicRenderers);
         Raylib.EndMode3D();
     }

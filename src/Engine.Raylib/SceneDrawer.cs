@@ -24,7 +24,7 @@ public sealed class SceneDrawer : IDisposable
     public int TrianglesLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
 
-    public void Draw(World world, Camera camera, float aspect)
+    public void Draw(World world, Camera camera)
     {
         DrawCallsLastFrame = 0;
         TrianglesLastFrame = 0;
@@ -40,7 +40,7 @@ public sealed class SceneDrawer : IDisposable
             TrianglesLastFrame += _scenery.Count / 3;
         }
 
-        FillDynamic(rendering.DynamicRenderers, camera, aspect);
+        FillDynamic(rendering.DynamicRenderers, camera);
         if (_dynamic.Dropped > 0)
         {
             // Grow once for the next frame rather than draw a partial crowd every frame.
@@ -48,7 +48,7 @@ public sealed class SceneDrawer : IDisposable
             _dynamic = bigger;
             _dynamicMesh?.Dispose();
             _dynamicMesh = null;
-            FillDynamic(rendering.DynamicRenderers, camera, aspect);
+            FillDynamic(rendering.DynamicRenderers, camera);
         }
         _dynamicMesh ??= new GpuMesh(_dynamic.Capacity, dynamic: true);
         _dynamicMesh.Upload(_dynamic);
@@ -60,7 +60,7 @@ public sealed class SceneDrawer : IDisposable
         }
     }
 
-    private void FillDynamic(IReadOnlyList<ModelRenderer> renderers, Camera camera, float aspect)
+    private void FillDynamic(IReadOnlyList<ModelRenderer> renderers, Camera camera)
     {
         Span<Plane> planes = stackalloc Plane[6];
         camera.GetFrustumPlanes(planes);
