@@ -19,6 +19,7 @@ public sealed class TargetArrow : Component
     private BedHeal? _target1;
     private GameManager? _gameManager;
     private Soldier? _target2;
+    private Transform? _avatar;
     private TutorialManager? _tutorialManager;
     private bool _isTarget1Ended;
     private bool _isSoldierTutorialEnded;
@@ -149,10 +150,14 @@ public sealed class TargetArrow : Component
 
     private void FollowAvatar()
     {
-        var avatar = (_helper?.transform ?? GameObject.FindWithTag(BuyArea.Tag)?.transform)?.root;
-        if (avatar is not null)
+        // Looked up once the avatar exists, not on every frame of the guide.
+        if (_avatar is null || !_avatar.gameObject.IsAlive)
         {
-            var p = avatar.position;
+            _avatar = (_helper?.transform ?? GameObject.FindWithTag(BuyArea.Tag)?.transform)?.root;
+        }
+        if (_avatar is not null)
+        {
+            var p = _avatar.position;
             transform.position = new Vector3(p.X, HeightAboveGround, p.Z);
         }
     }

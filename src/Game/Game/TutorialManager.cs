@@ -1,6 +1,6 @@
 namespace SupplyLine;
 
-// Minimal shell; the phases helper fills it in.
+/// <summary>Whether the tutorial is done, kept under "Tutorial" so a restart does not show it again.</summary>
 public class TutorialManager
 {
     private readonly DataCellBool _tutorial = new(PrefsKeys.Tutorial, PrefsKeys.TutorialDefault);

@@ -61,17 +61,4 @@ public static class BuildFlags
         }
         return new string(chars);
     }
-
-    public static int CountSet(string flags)
-    {
-        var n = 0;
-        foreach (var c in flags)
-        {
-            if (c == '1')
-            {
-                n++;
-            }
-        }
-        return n;
-    }
 }

@@ -2,7 +2,10 @@ using Engine;
 
 namespace SupplyLine;
 
-// Minimal shell until the avatar work lands; its owner fills it in.
+/// <summary>
+/// Stands beside a moving part so the machine can hear where its clip starts and ends without knowing the
+/// animation itself.
+/// </summary>
 public class AnimationObserver : Component
 {
     public Action? OnStartAnimation;

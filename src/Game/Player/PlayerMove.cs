@@ -9,7 +9,7 @@ namespace SupplyLine;
 /// </summary>
 public class PlayerMove : Component
 {
-    public const float DeadZoneSquared = 0.001f;
+    public const float DeadZoneSquared = Constants.Epsilon;
     public const float Height = 2f;
     public const float TurnRate = 10f;
 

@@ -11,17 +11,17 @@ public class RemoteConfigTests
     private const string Key = RemoteConfigManager.FirstInterDelayKey;
 
     [Theory]
-    [InlineData(null, null, 90)]
-    [InlineData(null, "60", 60)]
-    [InlineData(null, "", 90)]
-    [InlineData("45", null, 45)]
-    [InlineData("45", "60", 45)]
-    [InlineData("abc", "60", 90)]
-    [InlineData(null, "abc", 90)]
-    [InlineData("99999999999", null, 90)]
-    [InlineData(" 30 ", null, 30)]
+    [InlineData(null, null, 90, 0)]
+    [InlineData(null, "60", 60, 0)]
+    [InlineData(null, "", 90, 0)]
+    [InlineData("45", null, 45, 0)]
+    [InlineData("45", "60", 45, 0)]
+    [InlineData("abc", "60", 90, 1)]
+    [InlineData(null, "abc", 90, 1)]
+    [InlineData("99999999999", null, 90, 1)]
+    [InlineData(" 30 ", null, 30, 0)]
     public void Fetched_beats_scene_default_beats_caller_default_and_bad_text_gives_the_callers(
-        string? fetched, string? sceneDefault, int expected)
+        string? fetched, string? sceneDefault, int expected, int warnings)
     {
         using var w = new StartupWorld();
         var manager = new GameObject("rc").AddComponent<RemoteConfigManager>();
@@ -36,6 +36,8 @@ public class RemoteConfigTests
         }
 
         Assert.Equal(expected, manager.Get(Key, RemoteConfigManager.FirstInterDelayDefault));
+        // A text that does not convert is said once, naming the key, not dropped in silence.
+        Assert.Equal(warnings, w.Count(LogLevel.Warning, $"Remote value \"{Key}\""));
     }
 
     [Theory]

@@ -22,16 +22,11 @@ public sealed class AssetProvider : IAssetProvider
 
     private Template? GetTemplate(string path)
     {
-        if (_cachedTemplates.TryGetValue(path, out var cached))
+        if (!_cachedTemplates.TryGetValue(path, out var template))
         {
-            if (cached is null)
-            {
-                Log.Error($"No template at resource path '{path}'.");
-            }
-            return cached;
+            template = Resources.Load<Template>(path);
+            _cachedTemplates[path] = template;
         }
-        var template = Resources.Load<Template>(path);
-        _cachedTemplates[path] = template;
         if (template is null)
         {
             Log.Error($"No template at resource path '{path}'.");

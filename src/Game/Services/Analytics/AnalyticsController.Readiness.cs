@@ -19,7 +19,7 @@ public partial class AnalyticsController : Component
         }
         catch (Exception e)
         {
-            Log.Error($"Could not resolve all Firebase dependencies: {e.Message}");
+            ReadinessReport.Unavailable(e.Message);
             runWhenFinished?.Invoke();
             return;
         }
@@ -29,15 +29,7 @@ public partial class AnalyticsController : Component
 
     private static void Finish(Task<DependencyStatus> task, Action? runWhenFinished)
     {
-        var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
-        if (status != DependencyStatus.Available)
-        {
-            Log.Error($"Could not resolve all Firebase dependencies: {status}");
-        }
-        else
-        {
-            Log.Info("Firebase initialization finished!");
-        }
+        ReadinessReport.Report(ReadinessReport.StatusOf(task));
         try
         {
             runWhenFinished?.Invoke();

@@ -44,10 +44,10 @@ public sealed class FirebaseInitializer : Component
 
     private static void OnChecked(Task<DependencyStatus> task)
     {
-        var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
+        var status = ReadinessReport.StatusOf(task);
         if (status != DependencyStatus.Available)
         {
-            Log.Error($"Could not resolve all Firebase dependencies: {status}");
+            ReadinessReport.Unavailable(status);
             return;
         }
         RemoteConfig.Initialize();

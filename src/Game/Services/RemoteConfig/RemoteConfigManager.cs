@@ -57,8 +57,9 @@ public sealed class RemoteConfigManager : Component
         {
             return (T)Convert.ChangeType(text, typeof(T), CultureInfo.CurrentCulture);
         }
-        catch (Exception)
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
         {
+            Log.Warning($"Remote value \"{key}\" '{text}' is not a {typeof(T).Name}; using {defaultValue}.");
             return defaultValue;
         }
     }

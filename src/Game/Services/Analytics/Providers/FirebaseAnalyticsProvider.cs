@@ -19,29 +19,17 @@ public sealed class FirebaseAnalyticsProvider : IAnalyticsProvider
         check ??= AllServices.Container.Single<IReadinessCheck>();
         if (check is null)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}",
-                DependencyStatus.UnavailableMissing));
+            ReadinessReport.Unavailable(DependencyStatus.UnavailableMissing);
             return;
         }
         try
         {
-            check.CheckDependenciesAsync().ContinueWith(static t =>
-            {
-                var status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
-                if (status == DependencyStatus.Available)
-                {
-                    Log.Info("Firebase initialization finished!");
-                }
-                else
-                {
-                    Log.Error(string.Format(CultureInfo.InvariantCulture,
-                        "Could not resolve all Firebase dependencies: {0}", status));
-                }
-            }, TaskScheduler.Default);
+            check.CheckDependenciesAsync().ContinueWith(
+                static t => ReadinessReport.Report(ReadinessReport.StatusOf(t)), TaskScheduler.Default);
         }
         catch (Exception e)
         {
-            Log.Error("Could not resolve all Firebase dependencies: " + e.Message);
+            ReadinessReport.Unavailable(e.Message);
         }
     }
 
