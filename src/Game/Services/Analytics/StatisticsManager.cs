@@ -160,11 +160,11 @@ public static class StatisticsManager
     /// <summary>The ad hub's rewarded-closed notice.</summary>
     public static void OnRewardedClosed() => TotalRewardedComplete += 1;
 
-    public static double GetTotalRevenue(string adType) => ReadRevenue(adType, out _);
+    public static double GetTotalRevenue(string adType) => ReadRevenue(adType);
 
     public static double IncTotalRevenue(string adType, double revenue)
     {
-        var total = ReadRevenue(adType, out _);
+        var total = ReadRevenue(adType);
         if (double.IsFinite(revenue) && revenue >= 0)
         {
             total += revenue;
@@ -243,7 +243,7 @@ public static class StatisticsManager
         return now;
     }
 
-    private static double ReadRevenue(string adType, out bool readable)
+    private static double ReadRevenue(string adType)
     {
         var key = adType + PrefsKeys.TotalRevenueSuffix;
         var text = PlayerPrefs.GetString(key, PrefsKeys.TotalRevenueDefault);
@@ -251,10 +251,8 @@ public static class StatisticsManager
              double.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out value)) &&
             double.IsFinite(value) && value >= 0)
         {
-            readable = true;
             return value;
         }
-        readable = false;
         Log.Warning($"Stored revenue '{text}' under {key} cannot be read; counting from 0");
         return 0d;
     }
