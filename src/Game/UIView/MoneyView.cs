@@ -10,7 +10,6 @@ public sealed class MoneyView : Component
     internal MoneyAnimation? _animation;
     private ReactiveProperty<int>? _money;
     private int _shown;
-    private bool _started;
 
     public void Init(ReactiveProperty<int> moneyModel)
     {
@@ -21,7 +20,6 @@ public sealed class MoneyView : Component
         _money = moneyModel;
         _shown = moneyModel.Value;
         ChangeMoneyText(moneyModel.Value);
-        _started = true;
         moneyModel.ValueChanged += ChangeMoneyText;
     }
 
@@ -45,8 +43,9 @@ public sealed class MoneyView : Component
 
     private void ChangeMoneyText(int value)
     {
-        // Money coming in gets its burst of icons; spending does not.
-        if (value > _shown && _animation is not null && !_animation.IsPlaying && _money is not null && _started)
+        // Money coming in gets its burst of icons; spending does not. The first showing in Init starts from
+        // the value itself, so it never counts as money coming in.
+        if (value > _shown && _animation is not null && !_animation.IsPlaying)
         {
             _animation.StartAnimation();
         }
