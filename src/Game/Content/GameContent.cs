@@ -2,7 +2,7 @@ using Engine;
 
 namespace SupplyLine;
 
-/// <summary>The game's entry point for the app: scenes, templates, data assets and run facts.</summary>
+/// <summary>The game's entry point for the app: services, scenes, templates, audio content and run facts.</summary>
 public static class GameContent
 {
     public const string StartScene = "Initial";
@@ -12,7 +12,6 @@ public static class GameContent
         AllServices.Container.RegisterSingle(settings);
         platform.Install(AllServices.Container);
         Templates.Register(world.Resources);
-        DataAssets.Register(world.Resources);
         AudioContent.Register(world.Resources);
         world.Scenes.Register(StartScene, StartSceneBuilder.Build);
         world.Scenes.Register(GameScene.Name, GameScene.Build);
