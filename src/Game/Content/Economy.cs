@@ -109,26 +109,26 @@ public static class Economy
     {
         var parent = EconomyParts.Child(root, "Buildings", Vector3.Zero).transform;
         var builds = new Build[BuildSlots.Length];
-        builds[0] = Existing("Table Bullets", parent, new Vector3(-6f, 0f, 4f));
-        builds[1] = Existing("Table Foods", parent, new Vector3(0f, 0f, 4f));
+        builds[0] = Existing("Table Bullets", parent, BasePlaces.TableBullets);
+        builds[1] = Existing("Table Foods", parent, BasePlaces.TableFoods);
         builds[2] = Bed(parent, buildings, 1);
         builds[3] = MachinesContent.BagMachine(parent, buildings,
-            EconomyParts.Place("Place Machine Bags", new Vector3(-12.5f, 0f, -5f)),
-            EconomyParts.Place("Place Shelf Bags", new Vector3(-12.5f, 0f, -1.5f)));
+            EconomyParts.Place("Place Machine Bags", BasePlaces.MachineBags),
+            EconomyParts.Place("Place Shelf Bags", BasePlaces.ShelfBags));
         builds[4] = Bed(parent, buildings, 2);
-        builds[5] = Existing("Table Medicines", parent, new Vector3(6f, 0f, 4f));
+        builds[5] = Existing("Table Medicines", parent, BasePlaces.TableMedicines);
         builds[6] = MachinesContent.MedicineMachine(parent, buildings,
-            EconomyParts.Place("Place Machine Medicines", new Vector3(12.5f, 0f, -9f)));
-        builds[7] = TowerSlot(parent, buildings, 1, new Vector3(-15f, 0f, 16f));
+            EconomyParts.Place("Place Machine Medicines", BasePlaces.MachineMedicines));
+        builds[7] = TowerSlot(parent, buildings, 1, BasePlaces.Towers[0]);
         builds[8] = MachinesContent.RocketMachine(parent, buildings,
-            EconomyParts.Place("Place Machine Rockets", new Vector3(12.5f, 0f, 8f)),
-            EconomyParts.Place("Place Shelf Rockets", new Vector3(9.5f, 0f, 10.5f)),
-            EconomyParts.Place("Place Bullet Feed Rockets", new Vector3(15f, 0f, 8f)));
-        builds[9] = CannonSlot(parent, buildings, 1, new Vector3(-10f, 0f, 14.5f));
-        builds[10] = TowerSlot(parent, buildings, 2, new Vector3(15f, 0f, 16f));
-        builds[11] = CannonSlot(parent, buildings, 2, new Vector3(10f, 0f, 14.5f));
+            EconomyParts.Place("Place Machine Rockets", BasePlaces.MachineRockets),
+            EconomyParts.Place("Place Shelf Rockets", BasePlaces.ShelfRockets),
+            EconomyParts.Place("Place Bullet Feed Rockets", BasePlaces.BulletFeedRockets));
+        builds[9] = CannonSlot(parent, buildings, 1, BasePlaces.Cannons[0]);
+        builds[10] = TowerSlot(parent, buildings, 2, BasePlaces.Towers[1]);
+        builds[11] = CannonSlot(parent, buildings, 2, BasePlaces.Cannons[1]);
         builds[12] = Bed(parent, buildings, 3);
-        builds[13] = Simple(parent, "Barracks", EconomyParts.Place("Place Buy Area 2", new Vector3(3.5f, 0f, -14f)),
+        builds[13] = Simple(parent, "Barracks", EconomyParts.Place("Place Buy Area 2", BasePlaces.BuyAreas[1]),
             BuildingModels.Barracks, new Vector3(4.2f, 2f, 2.6f));
         for (var i = 0; i < builds.Length; i++)
         {
@@ -158,7 +158,7 @@ public static class Economy
 
     private static Build Bed(Transform parent, AllBuildings buildings, int number)
     {
-        var at = EconomyParts.Place($"Place Bed {number}", new Vector3(-14.5f, 0f, -1f + 3.5f * number));
+        var at = EconomyParts.Place($"Place Bed {number}", BasePlaces.Beds[number - 1]);
         var go = EconomyParts.Visual(parent, $"Bed {number}", at, BuildingModels.Bed);
         go.tag = Detect.BedHealTag;
         EconomyParts.Trigger(go, new Vector3(1.8f, 1.5f, 2.8f));
