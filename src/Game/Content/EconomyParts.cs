@@ -18,17 +18,8 @@ internal static class EconomyParts
     public static readonly Color32 Bed = new(230, 230, 226);
     public static readonly Color32 Cross = new(210, 50, 50);
 
-    public static GameObject Child(Transform parent, string name, Vector3 worldPosition, string? tag = null)
-    {
-        var go = new GameObject(name);
-        if (tag is not null)
-        {
-            go.tag = tag;
-        }
-        go.transform.SetParent(parent, worldPositionStays: false);
-        go.transform.position = worldPosition;
-        return go;
-    }
+    public static GameObject Child(Transform parent, string name, Vector3 worldPosition, string tag = GameObject.Untagged) =>
+        BaseLayout.Child(parent, name, worldPosition, tag);
 
     public static GameObject Visual(Transform parent, string name, Vector3 worldPosition, Model model, bool isStatic = false)
     {
