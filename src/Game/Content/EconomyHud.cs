@@ -87,10 +87,7 @@ internal static class EconomyHud
         for (var i = 0; i < BurstIcons; i++)
         {
             var icon = Element(layer.transform, "Money Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 22f));
-            var image = icon.AddComponent<Image>();
-            image.color = EconomyParts.Cash;
-            image.cornerRadius = 4f;
-            image.raycastTarget = false;
+            Shape(icon, EconomyParts.Cash, 4f);
             icon.SetActive(false);
             icons[i] = icon.GetComponent<RectTransform>()!;
         }
