@@ -14,7 +14,6 @@ public sealed class EconomyErrands
     private const float Reach = 0.35f;
     private const float StalledSeconds = 1.5f;
     private const int PileWorthAWalk = 3;
-    private const string BuyAreaPrefix = "Buy Area ";
     private const float RetryBrokeSeconds = 12f;
     private const float PressEvery = 2f;
 
@@ -65,7 +64,7 @@ public sealed class EconomyErrands
                 _brokeUntil = Time.unscaledTime + RetryBrokeSeconds;
                 _goal = null;
             }
-            else if (!_goalIsArea && VisibleDollars(_goal) == 0)
+            else if (!_goalIsArea && SceneView.VisibleDollars(_goal) == 0)
             {
                 _goal = null;
             }
@@ -167,12 +166,12 @@ public sealed class EconomyErrands
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (!go.IsAlive || !go.activeInHierarchy || (go.name != "Coin Pile" && go.name != "Start Money"))
+            if (!go.IsAlive || !go.activeInHierarchy || (go.name != SceneView.CoinPileName && go.name != SceneView.StartMoneyName))
             {
                 continue;
             }
-            var dollars = VisibleDollars(go);
-            if (dollars < PileWorthAWalk && !(go.name == "Start Money" && dollars > 0))
+            var dollars = SceneView.VisibleDollars(go);
+            if (dollars < PileWorthAWalk && !(go.name == SceneView.StartMoneyName && dollars > 0))
             {
                 continue;
             }
@@ -193,28 +192,13 @@ public sealed class EconomyErrands
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.IsAlive && go.activeInHierarchy && go.name.StartsWith(BuyAreaPrefix, StringComparison.Ordinal) &&
+            if (go.IsAlive && go.activeInHierarchy && go.name.StartsWith(SceneView.BuyAreaPrefix, StringComparison.Ordinal) &&
                 go.transform.Find("Arrow") is { } arrow && arrow.gameObject.activeSelf)
             {
                 return go;
             }
         }
         return null;
-    }
-
-    private static int VisibleDollars(GameObject pile)
-    {
-        var n = 0;
-        var t = pile.transform;
-        for (var i = 0; i < t.childCount; i++)
-        {
-            var child = t.GetChild(i);
-            if (child.name == "Dollar" && child.gameObject.activeSelf)
-            {
-                n++;
-            }
-        }
-        return n;
     }
 
     private static string PriceText(GameObject area) =>

@@ -24,6 +24,9 @@ public sealed class SceneView
     public const string TableTag = "Table";
     public const string ResourcesTag = "Resources";
     public const string PlayerTag = "Player";
+    public const string CoinPileName = "Coin Pile";
+    public const string StartMoneyName = "Start Money";
+    public const string BuyAreaPrefix = "Buy Area ";
 
     private readonly List<SeenStack> _tables = new();
     private readonly List<SeenStack> _stacks = new();
@@ -70,28 +73,31 @@ public sealed class SceneView
             {
                 continue;
             }
-            if (CoinPile is null && (go.name == "Start Money" || go.name == "Coin Pile") && HasVisibleDollar(go))
+            if (CoinPile is null && (go.name == StartMoneyName || go.name == CoinPileName) && VisibleDollars(go) > 0)
             {
                 CoinPile = go;
             }
-            else if (BuyArea is null && go.name.StartsWith("Buy Area ", StringComparison.Ordinal))
+            else if (BuyArea is null && go.name.StartsWith(BuyAreaPrefix, StringComparison.Ordinal))
             {
                 BuyArea = go;
             }
         }
     }
 
-    private static bool HasVisibleDollar(GameObject pile)
+    /// <summary>How many dollars a coin pile shows.</summary>
+    internal static int VisibleDollars(GameObject pile)
     {
+        var n = 0;
         var t = pile.transform;
         for (var i = 0; i < t.childCount; i++)
         {
-            if (t.GetChild(i).gameObject.activeSelf && t.GetChild(i).name == "Dollar")
+            var child = t.GetChild(i);
+            if (child.name == "Dollar" && child.gameObject.activeSelf)
             {
-                return true;
+                n++;
             }
         }
-        return false;
+        return n;
     }
 
     private void ReadCarried()
