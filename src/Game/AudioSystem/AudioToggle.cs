@@ -41,7 +41,7 @@ public sealed class AudioToggle : Component
     /// <summary>Shows the stored state again without raising the switch's notification.</summary>
     public void Refresh()
     {
-        var manager = _soundManager ?? SoundManager.Instance;
+        var manager = Manager;
         var muted = _toggleType switch
         {
             ToggleType.Music => manager.IsMusicMuted(),
@@ -51,9 +51,12 @@ public sealed class AudioToggle : Component
         _toggle?.SetIsOnWithoutNotify(!muted);
     }
 
+    // The manager seen at Awake, unless it has gone since: then whichever one is live now.
+    private SoundManager Manager => _soundManager is { IsAlive: true } ? _soundManager : SoundManager.Instance;
+
     private void OnSwitched(bool value)
     {
-        var manager = _soundManager is { IsAlive: true } ? _soundManager : SoundManager.Instance;
+        var manager = Manager;
         switch (_toggleType)
         {
             case ToggleType.Music:
