@@ -32,7 +32,7 @@ public static class SoundEffects
         {
             EndFrequency = 45f,
         });
-        return Finish("Shot", buffer, 0.9f);
+        return Finish(AudioContent.Shot, buffer, 0.9f);
     }
 
     public static AudioClip PickUp(int variant)
@@ -43,7 +43,7 @@ public static class SoundEffects
             SynthEnvelope.Pluck(0.07f)) { EndFrequency = Synth.Midi(root + 5) });
         Synth.Add(buffer, 1, Rate, new SynthNote(0.05f, 0.03f, Synth.Midi(root + 7), SynthWave.Triangle, 0.5f,
             SynthEnvelope.Pluck(0.08f)) { EndFrequency = Synth.Midi(root + 12) });
-        return Finish("Pick Up", buffer, 0.7f);
+        return Finish(AudioContent.PickUp, buffer, 0.7f);
     }
 
     public static AudioClip TakeMoney()
@@ -56,7 +56,7 @@ public static class SoundEffects
             SynthEnvelope.Pluck(0.3f)) { Cutoff = 5000f });
         Synth.Add(buffer, 1, Rate, new SynthNote(0.07f, 0.12f, Synth.Midi(100), SynthWave.Sine, 0.15f,
             SynthEnvelope.Pluck(0.25f)));
-        return Finish("Take Money", buffer, 0.7f);
+        return Finish(AudioContent.TakeMoney, buffer, 0.7f);
     }
 
     public static AudioClip BuildingUpgrade()
@@ -81,7 +81,7 @@ public static class SoundEffects
             Synth.Add(buffer, 1, Rate, new SynthNote(0.36f, 0.3f, Synth.Midi(n), SynthWave.Triangle, 0.2f,
                 new SynthEnvelope(0.02f, 0.2f, 0.6f, 0.4f)));
         }
-        return Finish("Building Upgrade", buffer, 0.8f);
+        return Finish(AudioContent.BuildingUpgrade, buffer, 0.8f);
     }
 
     public static AudioClip RewardedAd()
@@ -98,7 +98,7 @@ public static class SoundEffects
                     SynthEnvelope.Pluck(p.Decay, 0.1f)));
             }
         }
-        return Finish("RewardedAd", buffer, 0.7f);
+        return Finish(AudioContent.RewardedAd, buffer, 0.7f);
     }
 
     public static AudioClip Click()
@@ -113,7 +113,7 @@ public static class SoundEffects
         {
             EndFrequency = 1200f,
         });
-        return Finish("Click", buffer, 0.6f);
+        return Finish(AudioContent.Click, buffer, 0.6f);
     }
 
     public static AudioClip Toggle()
@@ -121,7 +121,7 @@ public static class SoundEffects
         var buffer = Mono(0.12f);
         Synth.Add(buffer, 1, Rate, new SynthNote(0f, 0.01f, 900f, SynthWave.Triangle, 0.5f, SynthEnvelope.Pluck(0.04f)));
         Synth.Add(buffer, 1, Rate, new SynthNote(0.04f, 0.01f, 1350f, SynthWave.Triangle, 0.5f, SynthEnvelope.Pluck(0.05f)));
-        return Finish("Toggle", buffer, 0.6f);
+        return Finish(AudioContent.Toggle, buffer, 0.6f);
     }
 
     private static float[] Mono(float seconds) => new float[(int)(seconds * Rate)];
