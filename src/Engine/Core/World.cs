@@ -72,6 +72,12 @@ public sealed class World : IDisposable
     /// <summary>Advances the world by one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Step(float unscaledDelta)
     {
+        // A broken frame time would poison every clock (and the audio render) for the rest of the run; such a
+        // frame stands still.
+        if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)
+        {
+            unscaledDelta = 0f;
+        }
         Time.Advance(unscaledDelta);
         Scenes.Step();
         Resources.Step();

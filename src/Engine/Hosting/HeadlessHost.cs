@@ -10,8 +10,14 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(int seed = 1, float step = DefaultStep)
     {
-        Step = step;
         World = new World(seed);
+        if (!float.IsFinite(step) || step <= 0f)
+        {
+            // A zero or broken step would never reach the end of a timed run.
+            Log.Warning($"Headless step {step} is not a positive number of seconds; using {DefaultStep}.");
+            step = DefaultStep;
+        }
+        Step = step;
     }
 
     public World World { get; }

@@ -174,4 +174,32 @@ public sealed class TimingTests : IDisposable
         Assert.Equal(0, runner.Ticks);
         Assert.Equal(0, _host.World.Invoker.Count);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-1f)]
+    public void A_broken_frame_time_leaves_the_clocks_where_they_were(float delta)
+    {
+        _host.RunFrames(3);
+        var before = Time.time;
+
+        _host.World.Step(delta);
+
+        Assert.Equal(before, Time.time);
+        Assert.True(float.IsFinite(Time.unscaledTime));
+        _host.RunFrames(1);
+        Assert.True(Time.time > before);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    public void A_headless_host_with_a_broken_step_falls_back_to_the_fixed_step(float step)
+    {
+        using var host = new HeadlessHost(step: step);
+        Assert.Equal(HeadlessHost.DefaultStep, host.Step);
+        host.RunSeconds(0.5f);
+        Assert.Equal(0.5f, Time.unscaledTime, 2);
+    }
 }
