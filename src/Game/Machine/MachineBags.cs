@@ -5,16 +5,13 @@ namespace SupplyLine;
 /// <summary>Makes bags out of nothing onto its shelf, one per work cycle.</summary>
 public sealed class MachineBags : Machine
 {
-    internal ProductionCycle? _animation;
     internal Storage? _storageBags;
     internal AnimationObserver? _observer;
     internal GameObject? _effect;
     private float _timer;
     private float _delay;
-    private float _animationSpeed = 1f;
 
     public float Delay => _delay;
-    public float AnimationSpeed => _animationSpeed;
 
     protected override void OnEnable()
     {
@@ -70,13 +67,5 @@ public sealed class MachineBags : Machine
         PlayerPrefs.SetFloat(PrefsKeys.UpgradeBagsResourceProductionSpeed, _resourceProductionSpeed);
         PlayerPrefs.SetFloat(PrefsKeys.UpgradeBagsResourceProductionSpeedAnimation, _animationSpeed);
         ApplyAnimationSpeed();
-    }
-
-    private void ApplyAnimationSpeed()
-    {
-        if (_animation is not null)
-        {
-            _animation.speed = _animationSpeed;
-        }
     }
 }

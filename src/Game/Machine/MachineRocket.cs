@@ -6,18 +6,15 @@ namespace SupplyLine;
 public sealed class MachineRocket : Machine
 {
     internal GameObject? _effect;
-    internal ProductionCycle? _animation;
     internal GameObject? _tool;
     internal Storage? _storageRockets;
     internal Storage? _storageBullets;
     internal AnimationObserver? _observer;
     private float _timer;
     private float _delay;
-    private float _animationSpeed = 1f;
     private bool _started;
 
     public float Delay => _delay;
-    public float AnimationSpeed => _animationSpeed;
 
     public event Action? MachineRocketEnabled;
 
@@ -102,13 +99,5 @@ public sealed class MachineRocket : Machine
     {
         Log.Info("Speed Animation" + _animationSpeed);
         Log.Info("Speed Production" + _resourceProductionSpeed);
-    }
-
-    private void ApplyAnimationSpeed()
-    {
-        if (_animation is not null)
-        {
-            _animation.speed = _animationSpeed;
-        }
     }
 }
