@@ -11,10 +11,29 @@ public abstract class Machine : Component
     protected float _resourceProductionSpeed;
     protected float _animationSpeed = 1f;
 
+    protected float _timer;
+    protected float _delay;
+
     public float ResourceProductionSpeed => _resourceProductionSpeed;
     public float AnimationSpeed => _animationSpeed;
+    public float Delay => _delay;
 
     public virtual void UpgradeResourceProductionSpeed() { }
+
+    /// <summary>Once per delay the machine looks whether it can start a work cycle; it waits a whole delay again either way.</summary>
+    protected override void Update()
+    {
+        if (_timer < _delay)
+        {
+            _timer += Time.deltaTime;
+            return;
+        }
+        TryStartCycle();
+        _timer = 0f;
+    }
+
+    /// <summary>Starts a work cycle if the machine's shelves and feed allow it.</summary>
+    protected abstract void TryStartCycle();
 
     protected void ApplyAnimationSpeed()
     {

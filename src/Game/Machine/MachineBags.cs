@@ -8,10 +8,7 @@ public sealed class MachineBags : Machine
     internal Storage? _storageBags;
     internal AnimationObserver? _observer;
     internal GameObject? _effect;
-    private float _timer;
-    private float _delay;
 
-    public float Delay => _delay;
 
     protected override void OnEnable()
     {
@@ -38,18 +35,12 @@ public sealed class MachineBags : Machine
         }
     }
 
-    protected override void Update()
+    protected override void TryStartCycle()
     {
-        if (_timer < _delay)
-        {
-            _timer += Time.deltaTime;
-            return;
-        }
         if (_storageBags is not null && _storageBags.CanPutResources)
         {
             _animation?.gameObject.SetActive(true);
         }
-        _timer = 0f;
     }
 
     public void PutBag()

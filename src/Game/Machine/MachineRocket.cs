@@ -10,11 +10,8 @@ public sealed class MachineRocket : Machine
     internal Storage? _storageRockets;
     internal Storage? _storageBullets;
     internal AnimationObserver? _observer;
-    private float _timer;
-    private float _delay;
     private bool _started;
 
-    public float Delay => _delay;
 
     public event Action? MachineRocketEnabled;
 
@@ -56,13 +53,8 @@ public sealed class MachineRocket : Machine
         }
     }
 
-    protected override void Update()
+    protected override void TryStartCycle()
     {
-        if (_timer < _delay)
-        {
-            _timer += Time.deltaTime;
-            return;
-        }
         if (_storageRockets is not null && _storageRockets.CanPutResources &&
             _storageBullets is not null && _storageBullets.HasResources)
         {
@@ -70,7 +62,6 @@ public sealed class MachineRocket : Machine
             TakeBullet();
             _animation?.gameObject.SetActive(true);
         }
-        _timer = 0f;
     }
 
     public void TakeBullet() => _storageBullets?.TakeItem();
