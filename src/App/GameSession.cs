@@ -16,6 +16,7 @@ public sealed class GameSession
     private readonly DateTime _processStartUtc;
 
     private readonly Func<World, string>? _content;
+    private string _firstScene = "";
 
     public GameSession(AppOptions options, string? dataDir, Func<World, string>? content = null)
     {
@@ -48,6 +49,7 @@ public sealed class GameSession
         RaylibAudioOutput? audio = null;
         IPreferencesStore? store = null;
         (double Fps, double Ms)? bare = null;
+        var bareWall = TimeSpan.Zero;
         try
         {
             World world;
@@ -61,7 +63,9 @@ public sealed class GameSession
                 window = RaylibWindow.Open(new WindowOptions { Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev });
                 if (_options.BareLoop)
                 {
+                    var bareStart = Stopwatch.GetTimestamp();
                     bare = BareLoop.Run(Math.Clamp(_options.Frames ?? 600, 60, 3000));
+                    bareWall = Stopwatch.GetElapsedTime(bareStart);
                 }
                 renderer = new FrameRenderer();
                 world = new World(_options.Seed);
@@ -72,6 +76,8 @@ public sealed class GameSession
                 : _options.EmptyScene ? RegisterEmpty(world)
                 : GameEntry.Register(world, _options, _dataDir ?? "");
             world.Scenes.LoadScene(startScene);
+            // Start-up ends at the first drawn frame of what the player came for, not of the blank start scene.
+            _firstScene = _content is null && !_options.EmptyScene ? GameEntry.PlayedScene : startScene;
             var autoplay = _options.Autoplay ? AutoplayLoader.Load() : null;
             if (!_options.Headless)
             {
@@ -116,7 +122,8 @@ public sealed class GameSession
                     GameSeconds = Time.realtimeSinceStartup,
                     WallSeconds = (DateTime.UtcNow - _processStartUtc).TotalSeconds,
                     LoopWallSeconds = loopSeconds,
-                    StartupMs = firstFrameUtc is { } first ? (first - _processStartUtc).TotalMilliseconds : 0,
+                    // The bare loop's frames are a measurement run before the game, not part of its start.
+                    StartupMs = firstFrameUtc is { } first ? (first - _processStartUtc - bareWall).TotalMilliseconds : 0,
                     Frame = _stats.Summarise(),
                     PeakWorkingSetMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0),
                     Exceptions = Log.ExceptionCount,
@@ -150,6 +157,9 @@ public sealed class GameSession
         }
     }
 
+    private DateTime? FirstSceneFrame(World world) =>
+        world.Scenes.activeScene.name == _firstScene ? DateTime.UtcNow : null;
+
     private static string RegisterEmpty(World world)
     {
         FallbackScene.Register(world);
@@ -182,7 +192,7 @@ public sealed class GameSession
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
             frames++;
-            first ??= DateTime.UtcNow;
+            first ??= FirstSceneFrame(host.World);
         }
         return (frames, first, _options.IsBounded ? "limit reached" : "default limit reached");
     }
@@ -227,7 +237,7 @@ public sealed class GameSession
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
             frames++;
-            first ??= DateTime.UtcNow;
+            first ??= FirstSceneFrame(world);
             var now = wall.Elapsed.TotalSeconds;
             delta = (float)Math.Clamp(now - last, 1e-4, MaxFrameDelta);
             last = now;
