@@ -1,29 +1,30 @@
+using System.Collections;
 using Engine;
 
 namespace SupplyLine;
 
-/// <summary>Holds the camera on the battle field for the whole stress run, whatever else would move it.</summary>
+/// <summary>
+/// Holds the camera on the battle field for the whole stress run. It sets the view at the end of each frame,
+/// after every LateUpdate, because the avatar's follow and the battle flight would otherwise move it.
+/// </summary>
 public sealed class StressDirector : Component
 {
+    private static readonly WaitForEndOfFrame EndOfFrame = new();
+
     public int Pairs { get; set; }
 
-    protected override void Start()
-    {
-        var follow = GameObject.FindObjectOfType<CameraFollow>();
-        if (follow is not null)
-        {
-            follow.enabled = false;
-        }
-    }
+    protected override void Start() => StartCoroutine(HoldCamera());
 
-    protected override void LateUpdate()
+    private IEnumerator HoldCamera()
     {
-        var camera = Camera.main;
-        if (camera is null)
+        while (true)
         {
-            return;
+            yield return EndOfFrame;
+            if (Camera.main is { } camera)
+            {
+                camera.transform.position = BasePlaces.BattleView;
+                camera.transform.LookAt(BasePlaces.BattleViewTarget);
+            }
         }
-        camera.transform.position = BasePlaces.BattleView;
-        camera.transform.LookAt(BasePlaces.BattleViewTarget);
     }
 }
