@@ -25,6 +25,7 @@ public static class AppHost
             return ExitNoDisplay;
         }
         SerilogLogSink? sink = null;
+        var previousSink = Log.DefaultSink;
         try
         {
             var dataDir = Engine.DataFolder.Resolve(options.DataDir);
@@ -40,7 +41,8 @@ public static class AppHost
                 logs = null;
             }
             sink = SerilogLogSink.Create(logs, options.Dev);
-            Log.SetSink(sink);
+            // The default, not a per-world sink: the run's last lines come after its world has ended.
+            Log.SetDefaultSink(sink);
             Log.Info($"Supply Line starting: {(options.Headless ? "headless" : "window")}, seed {options.Seed}, data '{dataDir}'.");
             if (options.Reset && dataDir.Length > 0)
             {
@@ -61,7 +63,7 @@ public static class AppHost
         }
         finally
         {
-            Log.SetSink(new ConsoleLogSink());
+            Log.SetDefaultSink(previousSink);
             sink?.Dispose();
         }
     }
