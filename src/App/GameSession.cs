@@ -17,13 +17,14 @@ public sealed class GameSession
 
     private readonly Func<World, string>? _content;
     private string _firstScene = "";
+    private QuitSignals? _signals;
 
     public GameSession(AppOptions options, string? dataDir, Func<World, string>? content = null)
     {
         _options = options;
         _content = content;
         _dataDir = dataDir;
-        _stats = new FrameStats(options.Frames ?? (int)Math.Min(1 << 20, (options.Seconds ?? 60) * 120));
+        _stats = new FrameStats();
         _processStartUtc = ProcessStartUtc();
     }
 
@@ -42,6 +43,8 @@ public sealed class GameSession
 
     public int Run()
     {
+        using var signals = new QuitSignals();
+        _signals = signals;
         using var metrics = new MetricsCollector();
         RaylibWindow? window = null;
         FrameRenderer? renderer = null;
@@ -96,7 +99,7 @@ public sealed class GameSession
                 : RunWindow(world, window!, renderer!, autoplay, audio, store, lifecycle);
             var loopSeconds = loop.Elapsed.TotalSeconds;
             lifecycle.Quit();
-            var exitCode = AppHost.ExitOk;
+            var exitCode = signals.Requested is { } signal ? QuitSignals.ExitCodeFor(signal) : AppHost.ExitOk;
 
             if (window is not null && _options.Screenshot is { } shot)
             {
@@ -157,14 +160,26 @@ public sealed class GameSession
         }
     }
 
-    private DateTime? FirstSceneFrame(World world) =>
-        world.Scenes.activeScene.name == _firstScene ? DateTime.UtcNow : null;
+    /// <summary>The time of the first frame drawn in the game's own scene (not the blank start scene), logged once.</summary>
+    private DateTime? FirstSceneFrame(World world)
+    {
+        if (world.Scenes.activeScene.name != _firstScene)
+        {
+            return null;
+        }
+        var now = DateTime.UtcNow;
+        Log.Info($"First frame of the game scene presented {(now - _processStartUtc).TotalMilliseconds:F0} ms after the process started.");
+        return now;
+    }
 
     private static string RegisterEmpty(World world)
     {
         FallbackScene.Register(world);
         return FallbackScene.Name;
     }
+
+    /// <summary>The exit reason when a quit signal has arrived since the last frame.</summary>
+    private string? SignalledQuit() => _signals?.Requested is { } signal ? QuitSignals.NameOf(signal) + " received" : null;
 
     private bool Done(int frames, double seconds) =>
         (_options.Frames is { } f && frames >= f) || (_options.Seconds is { } s && seconds >= s - 1e-6);
@@ -183,8 +198,14 @@ public sealed class GameSession
         var limitFrames = _options.IsBounded ? int.MaxValue : 600;
         var frames = 0;
         DateTime? first = null;
+        var exit = _options.IsBounded ? "limit reached" : "default limit reached";
         while (frames < limitFrames && !Done(frames, Time.realtimeSinceStartup))
         {
+            if (SignalledQuit() is { } signalled)
+            {
+                exit = signalled;
+                break;
+            }
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.Frame();
@@ -194,7 +215,7 @@ public sealed class GameSession
             frames++;
             first ??= FirstSceneFrame(host.World);
         }
-        return (frames, first, _options.IsBounded ? "limit reached" : "default limit reached");
+        return (frames, first, exit);
     }
 
     private (int Frames, DateTime? FirstFrame, string Exit) RunWindow(World world, RaylibWindow window, FrameRenderer renderer,
@@ -212,6 +233,11 @@ public sealed class GameSession
             if (window.CloseRequested)
             {
                 exit = "window closed";
+                break;
+            }
+            if (SignalledQuit() is { } signalled)
+            {
+                exit = signalled;
                 break;
             }
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
