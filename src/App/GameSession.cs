@@ -61,7 +61,10 @@ public sealed class GameSession
             }
             else
             {
-                window = RaylibWindow.Open(new WindowOptions { Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev });
+                window = RaylibWindow.Open(new WindowOptions
+                {
+                    Title = AppName.Title, Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev,
+                });
                 if (_options.BareLoop)
                 {
                     bare = BareLoop.Run(Math.Clamp(_options.Frames ?? 600, 60, 3000));
