@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.BaseScene;
 using SupplyLine;
 using Xunit;
 using static Game.Tests.Audio.AudioFixture;
@@ -64,6 +65,7 @@ public sealed class SettingsPanelTests
     public void Key_m_mutes_everything_then_brings_it_back_and_the_switches_follow()
     {
         using var w = GameAudio();
+        AllServices.Container.RegisterSingle<IInputService>(new InputService(null));
         var settings = BuildHud();
         settings.Open();
         var manager = SoundManager.Instance;
@@ -82,6 +84,26 @@ public sealed class SettingsPanelTests
         Assert.False(manager.IsMusicMuted());
         Assert.False(manager.IsSoundMuted());
         Assert.True(settings.SoundToggle.Toggle.isOn);
+    }
+
+    [Fact]
+    public void The_mute_key_reaches_the_panel_through_the_input_service_only()
+    {
+        using var w = GameAudio();
+        var input = new StickInput();
+        AllServices.Container.RegisterSingle<IInputService>(input);
+        BuildHud();
+        var manager = SoundManager.Instance;
+
+        // The raw key alone does nothing: the registered service decides what counts as the shortcut.
+        w.World.Input.SetKey(Key.M, true);
+        w.Host.RunFrames(1);
+        Assert.False(manager.IsMusicMuted());
+
+        input.MuteAllPressed = true;
+        w.Host.RunFrames(1);
+        Assert.True(manager.IsMusicMuted());
+        Assert.True(manager.IsSoundMuted());
     }
 
     [Fact]
