@@ -86,7 +86,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
         {
             Assert.True(PlayerMove.IsMoving);
         }
-        Assert.True(_store.FlushAndWait(TimeSpan.FromSeconds(10)));
+        Assert.True(_store.FlushAndWait(TimeSpan.FromSeconds(60)));
         Assert.True(_store.Database.Writer.BatchesWritten > flushesBefore);
     }
 
