@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Engine.RaylibBackend;
+using SupplyLine.Autoplay;
 
 namespace SupplyLine.App;
 
@@ -81,7 +82,7 @@ public sealed class GameSession
             world.Scenes.LoadScene(startScene);
             // Start-up ends at the first drawn frame of what the player came for, not of the blank start scene.
             _firstScene = _content is null && !_options.EmptyScene ? GameEntry.PlayedScene : startScene;
-            var autoplay = _options.Autoplay ? AutoplayLoader.Load() : null;
+            IAutoplay? autoplay = _options.Autoplay ? new SupplyBot() : null;
             if (!_options.Headless)
             {
                 audio = RaylibAudioOutput.Open();
