@@ -73,6 +73,7 @@ internal static class ShopContent
         shop._triggerObserver = observer;
         shop._canvas = canvasGo;
         shop._closeButton = closeButton;
+        canvasGo.SetActive(false);
         if (buildings._machineRockets is { } works)
         {
             works.MachineRocketEnabled += shop.Active;

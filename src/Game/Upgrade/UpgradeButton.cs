@@ -30,13 +30,29 @@ public sealed class UpgradeButton : Component
     public event Action? OnClick;
 
     public string Product => _product;
-    public int Price => _price;
-    public int Count => _currentCountUpgrade;
+    public int Price
+    {
+        get
+        {
+            Load();
+            return _price;
+        }
+    }
+
+    public int Count
+    {
+        get
+        {
+            Load();
+            return _currentCountUpgrade;
+        }
+    }
+
     public int MaxCount => Math.Clamp(_maxCountUpgrade, 0, Math.Min(MaxUpgrades, _upgradePrices.Length));
-    public bool IsMaxed => _currentCountUpgrade >= MaxCount;
+    public bool IsMaxed => Count >= MaxCount;
 
     /// <summary>The rule the button shows: affordable and not at the maximum.</summary>
-    public bool CanBuy => !IsMaxed && Wallet is { } wallet && wallet.HasAtLeast(_price);
+    public bool CanBuy => !IsMaxed && Wallet is { } wallet && wallet.HasAtLeast(Price);
 
     private string CountKey => PrefsKeys.UpgradeButtonCountPrefix + _product;
 
@@ -53,7 +69,7 @@ public sealed class UpgradeButton : Component
         }
     }
 
-    protected override void Awake()
+    protected override void Start()
     {
         _button?.onClick.AddListener(ProductUpgrade);
         Load();

@@ -26,14 +26,9 @@ public sealed class UpgradeShop : Component
     public UpgradeButton? PlayerButton => _playerButton;
     public UpgradeButton? HelpersButton => _helpersButton;
 
-    protected override void Awake()
-    {
-        _canvas?.SetActive(false);
-        _closeButton?.onClick.AddListener(Close);
-    }
-
     protected override void Start()
     {
+        _closeButton?.onClick.AddListener(Close);
         if (_triggerObserver is not null)
         {
             _triggerObserver.TriggerEnter += TriggerEnter;

@@ -143,7 +143,8 @@ public sealed class UpgradeAreaTests
             restarted.PlayerTo(UpgradeKit.AreaAt);
             restarted.Host.RunSeconds(4f);
             Assert.Equal(2, machine.CurrentLevel);
-            Assert.Equal(30, restarted.Money.Value);
+            Assert.Equal(0, restarted.Money.Value);
+            Assert.Equal(200 - 30, area.Remaining);
         }
     }
 
