@@ -1,6 +1,7 @@
 using Engine;
 using Xunit;
 using static Engine.Tests.Audio.AudioTestKit;
+using static Tests.Shared.OfflineAudio;
 
 namespace Engine.Tests.Audio;
 

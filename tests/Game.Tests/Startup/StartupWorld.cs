@@ -9,10 +9,9 @@ internal sealed class StartupWorld : IDisposable
 {
     private readonly List<(LogLevel Level, string Message)> _lines = new();
 
-    public StartupWorld(IPreferencesStore? store = null, int seed = 1)
+    public StartupWorld(IPreferencesStore? store = null, int seed = 1, float step = HeadlessHost.DefaultStep)
     {
-        Host = new HeadlessHost(seed);
-        Log.SetSink(new NullLogSink());
+        Host = new HeadlessHost(seed, step);
         Log.Written += OnWritten;
         Store = store ?? new MemoryPreferencesStore();
         PlayerPrefs.Use(Store);
@@ -64,6 +63,8 @@ internal sealed class StartupWorld : IDisposable
 
     public int Count(LogLevel level, string fragment) =>
         Lines.Count(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public int Count(string fragment) => Lines.Count(l => l.Message.Contains(fragment, StringComparison.Ordinal));
 
     private void OnWritten(LogLevel level, string message)
     {
