@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 
 namespace SupplyLine;
@@ -8,16 +7,20 @@ public sealed class EnemyGunner : Gunner
 {
     public const float SalvoEverySeconds = 10f;
 
-    protected override bool CountsSalvos => false;
+    private float _nextSalvo;
 
-    protected override void OnEnable() => StartCoroutine(Repeating());
+    protected override bool IsBaseCannon => false;
 
-    private IEnumerator Repeating()
+    // No enabled event and no effect: the enemy's cannon only starts its own clock.
+    protected override void OnEnable() => _nextSalvo = Time.time;
+
+    protected override void Update()
     {
-        while (gameObject.activeSelf)
+        if (Time.time >= _nextSalvo - 1e-6f)
         {
+            _nextSalvo += SalvoEverySeconds;
             StartRun();
-            yield return new WaitForSeconds(SalvoEverySeconds);
         }
+        base.Update();
     }
 }
