@@ -22,14 +22,14 @@ public sealed class CommandLineTests
         var (o, error) = AppCommandLine.Parse(
             "--headless", "--frames", "600", "--seconds", "2.5", "--seed", "42", "--data-dir", "/tmp/d", "--reset",
             "--uncapped", "--screenshot", "s.png", "--report", "r.json", "--dev", "--autoplay", "--remote-config", "rc.json",
-            "--bare-loop", "--empty-scene");
+            "--bare-loop", "--empty-scene", "--stress", "20");
         Assert.Null(error);
         Assert.Equal(
             new AppOptions
             {
                 Headless = true, Frames = 600, Seconds = 2.5, Seed = 42, DataDir = "/tmp/d", Reset = true, Uncapped = true,
                 Screenshot = "s.png", Report = "r.json", Dev = true, Autoplay = true, RemoteConfig = "rc.json",
-                BareLoop = true, EmptyScene = true,
+                BareLoop = true, EmptyScene = true, Stress = 20,
             },
             o);
     }
@@ -47,6 +47,8 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "")]         // empty meant the player's real save folder
     [InlineData("--data-dir", "  ")]
     [InlineData("--seed", "x")]
+    [InlineData("--stress", "0")]
+    [InlineData("--stress", "100000")]
     [InlineData("--no-such-option", null)]
     public void Bad_values_are_refused_with_a_message(string option, string? value)
     {
