@@ -18,6 +18,7 @@ public static class AppCommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the bot play." };
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote config values from this JSON file." };
     private static readonly Option<bool> BareLoop = new("--bare-loop") { Description = "Time a bare window loop first (diagnostics).", Hidden = true };
+    private static readonly Option<int?> Stress = new("--stress") { Description = "N soldiers against N enemies on the base (diagnostics).", Hidden = true };
     private static readonly Option<bool> EmptyScene = new("--empty-scene") { Description = "Run an empty scene instead of the game (diagnostics).", Hidden = true };
 
     public static RootCommand Build(Func<AppOptions, int> run)
@@ -28,6 +29,13 @@ public static class AppCommandLine
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 1)
             {
                 r.AddError("--frames must be at least 1.");
+            }
+        });
+        Stress.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n is < 1 or > SupplyLine.StressBattle.MaxPairs)
+            {
+                r.AddError($"--stress must be between 1 and {SupplyLine.StressBattle.MaxPairs}.");
             }
         });
         Seconds.CustomParser = ParseSeconds;
@@ -42,7 +50,7 @@ public static class AppCommandLine
         var root = new RootCommand("Supply Line: carry supplies, build the base, hold the line.")
         {
             Headless, Frames, Seconds, Seed, DataDir, Reset, Uncapped, Screenshot, Report, Dev, Autoplay, RemoteConfig,
-            BareLoop, EmptyScene,
+            BareLoop, EmptyScene, Stress,
         };
         root.SetAction(parse => run(ToOptions(parse)));
         return root;
@@ -90,6 +98,7 @@ public static class AppCommandLine
         RemoteConfig = parse.GetValue(RemoteConfig),
         BareLoop = parse.GetValue(BareLoop),
         EmptyScene = parse.GetValue(EmptyScene),
+        Stress = parse.GetValue(Stress),
     };
 
     /// <summary>Parses without running: the options, or the first error.</summary>

@@ -19,6 +19,9 @@ public sealed record AppOptions
     /// <summary>Diagnostics: times a bare raylib loop before the game, for the engine's overhead per frame.</summary>
     public bool BareLoop { get; init; }
 
+    /// <summary>Diagnostics: N soldiers against N enemies on the base, to measure the renderer.</summary>
+    public int? Stress { get; init; }
+
     /// <summary>Diagnostics: the empty stand-in scene instead of the game.</summary>
     public bool EmptyScene { get; init; }
 

@@ -12,5 +12,9 @@ public static class GameScene
         GameSceneSpine.Build(scene);
         BaseLayout.Build(scene);
         Economy.Build(scene);
+        if (AllServices.Container.Single<GameSettings>() is { StressPairs: > 0 } settings)
+        {
+            StressBattle.Build(scene, settings.StressPairs);
+        }
     }
 }

@@ -35,7 +35,7 @@ public sealed class SettingsPanel : Component
     protected override void Update()
     {
         // Looked up each frame: the HUD is built before the input service is registered.
-        if (AllServices.Container.Single<IInputService>() is { MuteAllPressed: true })
+        if (AllServices.Container.Single<IInputService>() is { } input && input.WasPressed(Key.M))
         {
             MuteAll();
         }

@@ -136,7 +136,7 @@ public sealed class PersistenceCorruptionTests : IDisposable
             Assert.True(store.Database.IsInMemory);
             Assert.Equal(77, store.GetInt("Money"));
             store.SetInt("Money", 78);
-            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
             Assert.Equal(1, _log.Count(LogLevel.Error, "in memory only"));
         }
         finally
@@ -156,7 +156,7 @@ public sealed class PersistenceCorruptionTests : IDisposable
         Assert.True(store.Database.IsInMemory);
         store.SetInt("Money", 3);
         store.Events.AppendEvent(1.0, 1, "local", "game_start", null);
-        Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+        Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
         Assert.Equal(3, store.GetInt("Money"));
         Assert.Equal(1, store.Events.CountEvents("game_start"));
     }

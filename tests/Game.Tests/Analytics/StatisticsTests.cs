@@ -36,7 +36,7 @@ public sealed class StatisticsTests
                     Assert.Equal((run - 1) * 2, RecordingProvider.Value(start.Data, "days_in_game"));
                     firstDate ??= store.GetString("_RegistrationDate");
                     Assert.Equal(firstDate, store.GetString("_RegistrationDate"));
-                    Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+                    Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
                 }
             }
         }

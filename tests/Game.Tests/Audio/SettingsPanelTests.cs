@@ -1,5 +1,4 @@
 using Engine;
-using Game.Tests.BaseScene;
 using SupplyLine;
 using Xunit;
 using static Game.Tests.Audio.AudioFixture;
@@ -8,6 +7,16 @@ namespace Game.Tests.Audio;
 
 public sealed class SettingsPanelTests
 {
+    /// <summary>An input service whose pressed keys the test names, whatever the devices say.</summary>
+    private sealed class ScriptedKeys : IInputService
+    {
+        public HashSet<Key> Down { get; } = new();
+
+        public System.Numerics.Vector2 JoystickAxis => System.Numerics.Vector2.Zero;
+
+        public bool WasPressed(Key key) => Down.Contains(key);
+    }
+
     private static SettingsPanel BuildHud()
     {
         SettingsPanel? panel = null;
@@ -90,7 +99,7 @@ public sealed class SettingsPanelTests
     public void The_mute_key_reaches_the_panel_through_the_input_service_only()
     {
         using var w = GameAudio();
-        var input = new StickInput();
+        var input = new ScriptedKeys();
         AllServices.Container.RegisterSingle<IInputService>(input);
         BuildHud();
         var manager = SoundManager.Instance;
@@ -100,7 +109,7 @@ public sealed class SettingsPanelTests
         w.Host.RunFrames(1);
         Assert.False(manager.IsMusicMuted());
 
-        input.MuteAllPressed = true;
+        input.Down.Add(Key.M);
         w.Host.RunFrames(1);
         Assert.True(manager.IsMusicMuted());
         Assert.True(manager.IsSoundMuted());

@@ -8,8 +8,6 @@ namespace Game.Tests.BaseScene;
 internal sealed class StickInput : IInputService
 {
     public Vector2 JoystickAxis { get; set; }
-
-    public bool MuteAllPressed { get; set; }
 }
 
 /// <summary>The base layout with a wired avatar in it, as the world initialisation would leave it.</summary>

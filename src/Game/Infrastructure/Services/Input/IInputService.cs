@@ -7,6 +7,6 @@ public interface IInputService : IService
     /// <summary>x: horizontal, y: vertical, each in -1..1; zero when released.</summary>
     Vector2 JoystickAxis { get; }
 
-    /// <summary>True on the frame the mute-all key (M) went down.</summary>
-    bool MuteAllPressed { get; }
+    /// <summary>The key went down this frame.</summary>
+    bool WasPressed(Engine.Key key) => Engine.World.HasCurrent && Engine.World.Current.Input.WasPressed(key);
 }

@@ -6,7 +6,8 @@ namespace SupplyLine;
 /// <summary>
 /// The avatar's steering axis: the HUD's floating stick, WASD/arrows and the gamepad stick folded by the
 /// engine's input axis, so every device goes through one path and one gamepad dead zone. The walk threshold
-/// itself stays with the avatar's movement. Also the game's one keyboard shortcut, M to mute everything.
+/// itself stays with the avatar's movement. Keys (M to mute, the shop's shortcuts) go through the interface's
+/// WasPressed.
 /// </summary>
 public sealed class InputService : IInputService
 {
@@ -33,8 +34,6 @@ public sealed class InputService : IInputService
             return other.LengthSquared() > axis.LengthSquared() ? other : axis;
         }
     }
-
-    public bool MuteAllPressed => World.HasCurrent && World.Current.Input.WasPressed(Key.M);
 
     private static Vector2 Sanitise(Vector2 v)
     {

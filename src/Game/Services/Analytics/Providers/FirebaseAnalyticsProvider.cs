@@ -24,8 +24,10 @@ public sealed class FirebaseAnalyticsProvider : IAnalyticsProvider
         }
         try
         {
+            // Inline where the check finishes (at once when it already has), so the line is in the log
+            // before anything the check's other callers do next.
             check.CheckDependenciesAsync().ContinueWith(
-                static t => ReadinessReport.Report(ReadinessReport.StatusOf(t)), TaskScheduler.Default);
+                static t => ReadinessReport.Report(ReadinessReport.StatusOf(t)), TaskContinuationOptions.ExecuteSynchronously);
         }
         catch (Exception e)
         {
