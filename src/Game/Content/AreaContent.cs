@@ -20,18 +20,18 @@ internal static class AreaContent
     /// <summary>The pad with its price, title, arrow and level label, carrying an area of kind <typeparamref name="T"/>.</summary>
     public static T Pad<T>(Transform parent, string name, int price, Vector3 at, string title) where T : BuyArea, new()
     {
-        var root = EconomyParts.Child(parent, "Buy Area " + name, at);
+        var root = EconomyParts.Child(parent, SceneNames.BuyAreaPrefix + name, at);
         var pad = EconomyParts.Visual(root.transform, "Pad", at, BuildingModels.AreaPad);
         var zone = EconomyParts.Child(root.transform, "Zone", at);
         EconomyParts.Trigger(zone, new Vector3(2.6f, 2f, 2.6f));
         var observer = zone.AddComponent<TriggerObserver>();
-        var arrow = EconomyParts.Visual(root.transform, "Arrow", at + new Vector3(0f, 2.6f, 0f), BuildingModels.Arrow);
+        var arrow = EconomyParts.Visual(root.transform, SceneNames.Arrow, at + new Vector3(0f, 2.6f, 0f), BuildingModels.Arrow);
         arrow.SetActive(false);
 
-        var priceContent = EconomyParts.Child(root.transform, "Price", at);
+        var priceContent = EconomyParts.Child(root.transform, SceneNames.Price, at);
         // The price floats above the arrow and the name lies on the near edge of the pad: the avatar standing
         // on the pad to pay would otherwise hide both.
-        var price_ = EconomyParts.Label(priceContent.transform, "Price Label", new Vector3(0f, LabelHeight, 0f),
+        var price_ = EconomyParts.Label(priceContent.transform, SceneNames.PriceLabel, new Vector3(0f, LabelHeight, 0f),
             price.ToString(System.Globalization.CultureInfo.InvariantCulture), EconomyParts.AreaFrame, 1.2f);
         EconomyParts.Label(priceContent.transform, "Title", new Vector3(0f, 0.3f, -1.9f), title,
             Color32.White, 0.6f);

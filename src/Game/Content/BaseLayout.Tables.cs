@@ -13,12 +13,12 @@ public static partial class BaseLayout
 
     public static string TitleOf(ItemTypeId kind) => kind switch
     {
-        ItemTypeId.Bullets => "AMMO",
-        ItemTypeId.Foods => "FOOD",
-        ItemTypeId.Medicines => "MEDS",
-        ItemTypeId.Bags => "BAGS",
-        ItemTypeId.Rockets => "ROCKETS",
-        _ => "CASH",
+        ItemTypeId.Bullets => SceneNames.AmmoTitle,
+        ItemTypeId.Foods => SceneNames.FoodTitle,
+        ItemTypeId.Medicines => SceneNames.MedsTitle,
+        ItemTypeId.Bags => SceneNames.BagsTitle,
+        ItemTypeId.Rockets => SceneNames.RocketsTitle,
+        _ => SceneNames.CashTitle,
     };
 
     private static void BuildTables(Transform root)
@@ -106,7 +106,7 @@ public static partial class BaseLayout
         var icon = Scenery(sign.transform, "Icon", sign.transform.position + new Vector3(0f, 2.4f, 0f), ItemModels.Carried(kind));
         icon.transform.localScale = new Vector3(0.9f);
 
-        var label = Label(table.transform, "Count", new Vector3(0f, 3.4f, 0f), $"{TitleOf(kind)} 0/{TableCapacity}", colour, 0.9f);
+        var label = Label(table.transform, SceneNames.CountLabel, new Vector3(0f, 3.4f, 0f), StackLabel.Format(TitleOf(kind), 0, TableCapacity), colour, 0.9f);
         var counter = table.AddComponent<StorageCountLabel>();
         counter._storage = storage;
         counter._label = label;

@@ -79,8 +79,9 @@ public static class Economy
         shopManager._buyAreas = shopAreas;
         var levels = LevelsContent.Build(root, tutorial);
 
-        var startPile = MoneyPileContent.Pile(root, "Start Money", EconomyParts.Place("InitialPoint", Vector3.Zero) +
+        var startPile = MoneyPileContent.Pile(root, SceneNames.StartMoney, EconomyParts.Place("InitialPoint", Vector3.Zero) +
             new Vector3(-2.6f, 0f, 0.5f), MoneyPileContent.StartPileDollars, MoneyPileContent.StartPileDollars);
+        startPile._collectedCounter = GameCounters.BanknotesCollected;
         startPile.gameObject.SetActive(false);
         MoneyPileContent.BuildTablePiles(buildings);
         MoneyPileContent.RewardPile(root, EconomyParts.Place("InitialPoint", Vector3.Zero) + new Vector3(5f, 0f, -1f));

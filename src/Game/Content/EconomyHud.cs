@@ -31,7 +31,7 @@ internal static class EconomyHud
         view._moneyValueText = value;
         view._animation = Burst(canvasGo.transform);
 
-        var buttonGo = Element(canvasGo.transform, "Next Battle Button", new Vector2(1f, 0f), new Vector2(-32f, 40f), new Vector2(260f, 84f));
+        var buttonGo = Element(canvasGo.transform, SceneNames.NextBattleButton, new Vector2(1f, 0f), new Vector2(-32f, 40f), new Vector2(260f, 84f));
         var face = buttonGo.AddComponent<Image>();
         face.color = ButtonColour;
         face.cornerRadius = 18f;

@@ -11,11 +11,11 @@ namespace SupplyLine;
 /// </summary>
 public class Detect : Component
 {
-    public const string TableTag = "Table";
-    public const string ResourcesTag = "Resources";
+    public const string TableTag = SceneNames.TableTag;
+    public const string ResourcesTag = SceneNames.ResourcesTag;
     public const string BedHealTag = "BedHeal";
     public const string WoundTag = "Wound";
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = SceneNames.PlayerTag;
     public const int MoneyPerItem = 5;
     public const float ThrowAwayDelay = 0.6f;
 
