@@ -64,7 +64,10 @@ public sealed class GameSession
             }
             else
             {
-                window = RaylibWindow.Open(new WindowOptions { Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev });
+                window = RaylibWindow.Open(new WindowOptions
+                {
+                    Title = AppName.Title, Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev,
+                });
                 if (_options.BareLoop)
                 {
                     var bareStart = Stopwatch.GetTimestamp();

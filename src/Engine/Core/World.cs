@@ -198,8 +198,6 @@ public sealed class World : IDisposable
         }
     }
 
-    internal void NotifyActivityChanged(GameObject go) => Physics.OnActivityChanged(go);
-
     private void Broadcast<T>(T arg, Action<Component, T> call, string what)
     {
         var count = _components.Count;

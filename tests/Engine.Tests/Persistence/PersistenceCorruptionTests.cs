@@ -192,7 +192,7 @@ public sealed class PersistenceCorruptionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/tmp/xdg-here", "/tmp/xdg-here/supply-line")]
+    [InlineData("/tmp/xdg-here", "/tmp/xdg-here/my-game")]
     [InlineData("relative/ignored", null)]
     [InlineData("", null)]
     public void The_default_folder_follows_xdg_data_home_when_it_is_absolute(string xdg, string? expected)
@@ -206,7 +206,7 @@ public sealed class PersistenceCorruptionTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "supply-line"), DataFolder.DefaultPath());
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "my-game"), DataFolder.DefaultPath("MyGame"));
         }
         finally
         {
@@ -214,11 +214,21 @@ public sealed class PersistenceCorruptionTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("MyGame", "my-game")]
+    [InlineData("Game", "game")]
+    [InlineData("my-game", "my-game")]
+    [InlineData("Big-Box", "big-box")]
+    public void The_unix_folder_name_is_the_app_name_dashed_and_lower_case(string appName, string expected)
+    {
+        Assert.Equal(expected, DataFolder.UnixName(appName));
+    }
+
     [Fact]
     public void Resolve_creates_the_override_folder()
     {
         var target = Path.Combine(_dir.Path, "nested", "data");
-        Assert.Equal(target, DataFolder.Resolve(target));
+        Assert.Equal(target, DataFolder.Resolve("MyGame", target));
         Assert.True(Directory.Exists(target));
     }
 }
