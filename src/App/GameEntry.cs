@@ -18,6 +18,13 @@ public static class GameEntry
             Autoplay = options.Autoplay,
             Headless = options.Headless,
             Seed = options.Seed,
+            AdsOff = options.Ads == "off",
+            AdNetwork = options.AdNetwork,
+            AdFill = options.AdFill,
+            AdLatency = options.AdLatency,
+            AdFail = options.AdFail,
+            Offline = options.Offline,
+            ConsentRequired = options.ConsentRequired,
         };
         GameContent.Register(world, settings, LocalPlatform.Create(settings));
         return GameContent.StartScene;
