@@ -28,6 +28,8 @@ public sealed class AdScreen : Component
 
     public bool Showing => _root is { activeSelf: true };
     public bool Watched => _watched;
+    public bool CountdownDone => Showing && _left <= 0f;
+    public bool IsRewarded => _rewarded;
     public Button? CloseButton => _close;
 
     public static AdScreen Build(Transform parent)

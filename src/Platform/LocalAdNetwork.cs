@@ -25,7 +25,7 @@ public sealed class LocalAdNetwork : IMediationSdk, IReachability
         public double Due;
     }
 
-    private readonly AdNetworkOptions _options;
+    private AdNetworkOptions _options;
     private readonly bool _settle;
     private readonly Random _random;
     private readonly List<PendingLoad> _pending = new();
@@ -43,6 +43,13 @@ public sealed class LocalAdNetwork : IMediationSdk, IReachability
     }
 
     public bool IsInternetReachable => _options.Reachable;
+
+    /// <summary>How the network behaves from now on: the device can go off line or fill can dry up mid-run.</summary>
+    public AdNetworkOptions Options
+    {
+        get => _options;
+        set => _options = value;
+    }
 
     /// <summary>The ad screen on show, if any.</summary>
     public AdScreen? Screen => _driver?.Screen;
@@ -264,24 +271,7 @@ public sealed class LocalAdNetwork : IMediationSdk, IReachability
         OnWorker(() => paid?.Invoke(info));
     }
 
-    private void OnWorker(Action notice)
-    {
-        var task = Task.Run(() =>
-        {
-            try
-            {
-                notice();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "ad network notice");
-            }
-        });
-        if (_settle)
-        {
-            task.Wait();
-        }
-    }
+    private void OnWorker(Action notice) => WorkerNotice.Post(notice, _settle, "ad network notice");
 
     private static string Key(Kind kind, string adUnit) => kind == Kind.Interstitial ? "i:" + adUnit : "r:" + adUnit;
 }

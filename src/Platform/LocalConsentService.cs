@@ -75,14 +75,7 @@ public sealed class LocalConsentService : IConsentSdk
         _updated = false;
     }
 
-    private void OnWorker(Action completion)
-    {
-        var task = Task.Run(completion);
-        if (_settle)
-        {
-            task.Wait();
-        }
-    }
+    private void OnWorker(Action completion) => WorkerNotice.Post(completion, _settle, "consent service completion");
 
     private sealed class Form : IConsentForm
     {
