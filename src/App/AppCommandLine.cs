@@ -25,6 +25,7 @@ public static class AppCommandLine
     private static readonly Option<bool> Offline = new("--offline") { Description = "The device reports no network." };
     private static readonly Option<string?> Consent = new("--consent") { Description = "Privacy consent: required or not-required." };
     private static readonly Option<bool> BareLoop = new("--bare-loop") { Description = "Time a bare window loop first (diagnostics).", Hidden = true };
+    private static readonly Option<int?> Stress = new("--stress") { Description = "N soldiers against N enemies on the base (diagnostics).", Hidden = true };
     private static readonly Option<bool> EmptyScene = new("--empty-scene") { Description = "Run an empty scene instead of the game (diagnostics).", Hidden = true };
 
     public static RootCommand Build(Func<AppOptions, int> run)
@@ -35,6 +36,13 @@ public static class AppCommandLine
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n < 1)
             {
                 r.AddError("--frames must be at least 1.");
+            }
+        });
+        Stress.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && n is < 1 or > SupplyLine.StressBattle.MaxPairs)
+            {
+                r.AddError($"--stress must be between 1 and {SupplyLine.StressBattle.MaxPairs}.");
             }
         });
         Seconds.CustomParser = ParseSeconds;
@@ -55,7 +63,7 @@ public static class AppCommandLine
         var root = new RootCommand("Supply Line: carry supplies, build the base, hold the line.")
         {
             Headless, Frames, Seconds, Seed, DataDir, Reset, Uncapped, Screenshot, Report, Dev, Autoplay, RemoteConfig,
-            BareLoop, EmptyScene, Ads, AdNetwork, AdFill, AdLatency, AdFail, Offline, Consent,
+            BareLoop, EmptyScene, Ads, AdNetwork, AdFill, AdLatency, AdFail, Offline, Consent, Stress,
         };
         root.SetAction(parse => run(ToOptions(parse)));
         return root;
@@ -110,6 +118,7 @@ public static class AppCommandLine
         AdFail = parse.GetValue(AdFail),
         Offline = parse.GetValue(Offline),
         Consent = parse.GetValue(Consent),
+        Stress = parse.GetValue(Stress),
     };
 
     private static void RangeCheck(System.CommandLine.Parsing.OptionResult r, string name, double min, double max)

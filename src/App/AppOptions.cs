@@ -28,18 +28,21 @@ public sealed record AppOptions
     public string? Consent { get; init; }
 
     /// <summary>
-    /// The consent form is asked for unless told otherwise, except in a headless run without the bot: nobody
-    /// could answer it, and the paused game would measure nothing.
+    /// The consent form is asked for unless told otherwise, except in a headless run without the bot and in a
+    /// stress run: nobody could answer it, and the paused game would measure nothing.
     /// </summary>
     public bool ConsentRequired => Consent switch
     {
         "required" => true,
         "not-required" => false,
-        _ => !Headless || Autoplay,
+        _ => Stress is not > 0 && (!Headless || Autoplay),
     };
 
     /// <summary>Diagnostics: times a bare raylib loop before the game, for the engine's overhead per frame.</summary>
     public bool BareLoop { get; init; }
+
+    /// <summary>Diagnostics: N soldiers against N enemies on the base, to measure the renderer.</summary>
+    public int? Stress { get; init; }
 
     /// <summary>Diagnostics: the empty stand-in scene instead of the game.</summary>
     public bool EmptyScene { get; init; }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Items;
 using SupplyLine;
 using Xunit;
 
@@ -6,12 +7,19 @@ namespace Game.Tests;
 
 public sealed class BuildingsRegistryTests
 {
-    /// <summary>A registry with <paramref name="builds"/> inactive buildings and as many active shop signs.</summary>
-    private static AllBuildings Registry(int builds, int shops)
+    /// <summary>
+    /// A registry with <paramref name="builds"/> inactive buildings and <paramref name="shops"/> active shop
+    /// signs, and optionally an active medicine lab.
+    /// </summary>
+    private static AllBuildings Registry(int builds, int shops, bool medicineLab = false)
     {
         var root = new GameObject("AllBuildings");
         root.SetActive(false);
         var registry = root.AddComponent<AllBuildings>();
+        if (medicineLab)
+        {
+            registry._machineMedicines = ItemsTestKit.MakeStorage(ItemTypeId.Medicines, 0, 10);
+        }
         registry._builds = new Build[builds];
         for (var i = 0; i < builds; i++)
         {
@@ -73,16 +81,31 @@ public sealed class BuildingsRegistryTests
         Assert.Equal("00010000000001", scene.Store.GetString("NumberActiveBuild"));
     }
 
-    [Fact]
-    public void Shop_signs_are_hidden_by_the_restore_rules()
+    [Theory]
+    // A bought second building hides the second sign.
+    [InlineData("01000000000000", "", false, "101")]
+    // A bought first building hides the first sign.
+    [InlineData("10000000000000", "", false, "011")]
+    // A shop that was ever opened, whichever, hides the first sign.
+    [InlineData("", "00100000000000", false, "011")]
+    // An active medicine lab hides the last sign.
+    [InlineData("", "", true, "110")]
+    [InlineData("01000000000000", "00100000000000", true, "000")]
+    public void Shop_signs_are_hidden_by_the_restore_rules(string builds, string openShop, bool medicineLab,
+        string shown)
     {
         using var scene = new EconomyFixture();
-        scene.Store.SetString("NumberActiveBuild", "01000000000000");
-        var registry = Registry(3, 3);
+        if (builds.Length > 0)
+        {
+            scene.Store.SetString("NumberActiveBuild", builds);
+        }
+        if (openShop.Length > 0)
+        {
+            scene.Store.SetString("CurrentOpenShop", openShop);
+        }
+        var registry = Registry(3, 3, medicineLab);
 
-        Assert.True(registry._shops[0].gameObject.activeSelf);
-        Assert.False(registry._shops[1].gameObject.activeSelf);
-        Assert.True(registry._shops[2].gameObject.activeSelf);
+        Assert.Equal(shown, string.Concat(registry._shops.Select(s => s.gameObject.activeSelf ? '1' : '0')));
     }
 
     [Fact]

@@ -84,6 +84,24 @@ public sealed class BuyAreaChainTests
     }
 
     [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void On_the_first_level_no_chain_area_counts_as_the_active_one(int level, bool counts)
+    {
+        using var scene = new EconomyFixture();
+        scene.Store.SetInt("CurrentLevel", level);
+        var game = new GameObject("GameManager");
+        game.SetActive(false);
+        game.AddComponent<GameManager>()._gameLevelManager = new GameObject("Levels").AddComponent<Levels>();
+        game.SetActive(true);
+        var manager = Manager(scene, 3);
+        manager.Init();
+
+        Assert.True(manager._buyAreas[0].Unlocked);
+        Assert.Equal(counts ? manager._buyAreas[0] : null, manager.CurrentActiveBuyArea);
+    }
+
+    [Theory]
     [InlineData(3)]
     [InlineData(99)]
     public void A_complete_chain_offers_nothing(int stored)

@@ -156,9 +156,14 @@ public sealed class MachinesTests : IDisposable
         _scene.Frames(2);
         machine.gameObject.SetActive(false);
         machine.gameObject.SetActive(true);
-        _scene.Host.RunSeconds(6f);
+        var rises = Rises(shelf, 6f);
 
-        Assert.True(shelf.CurrentCountItems >= 2);
+        // One cycle at once, then one per 2.5 s delay: rockets at about 0.5, 3.0 and 5.5 s.
+        Assert.Equal(3, rises.Count);
+        Assert.Equal(3, shelf.CurrentCountItems);
+        Assert.Equal(17, bullets.CurrentCountItems);
+        Assert.InRange(rises[1] - rises[0], 2.45f, 2.55f);
+        Assert.InRange(rises[2] - rises[1], 2.45f, 2.55f);
     }
 
     [Theory]

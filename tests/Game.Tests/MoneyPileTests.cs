@@ -9,39 +9,11 @@ public sealed class MoneyPileTests
 {
     private static readonly Vector3 PileAt = new(0f, 0f, 0f);
 
-    /// <summary>A pile of <paramref name="max"/> dollar models, the first <paramref name="count"/> shown.</summary>
-    private static StackMoney Pile(int count, int max)
-    {
-        var flying = new Template("Dollar", static () =>
-        {
-            var go = new GameObject("Flying dollar");
-            go.AddComponent<Dollar>();
-            return go;
-        });
-        var root = new GameObject("Pile");
-        root.SetActive(false);
-        root.transform.position = PileAt;
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(2f, 2f, 2f);
-        var pile = root.AddComponent<StackMoney>();
-        pile._maxCountMoney = max;
-        pile._currentCountMoney = count;
-        pile._center = root.transform;
-        pile._money = new Dollar[max];
-        for (var i = 0; i < max; i++)
-        {
-            var go = new GameObject("Dollar" + i);
-            go.transform.SetParent(root.transform, worldPositionStays: false);
-            go.transform.localPosition = new Vector3(0.3f * (i % 3 - 1), 0.1f * i, 0.3f);
-            var dollar = go.AddComponent<Dollar>();
-            dollar._dollarForPlayer = flying;
-            go.SetActive(i < count);
-            pile._money[i] = dollar;
-        }
-        root.SetActive(true);
-        return pile;
-    }
+    /// <summary>
+    /// The content's pile of <paramref name="max"/> dollar models, the first <paramref name="count"/> shown.
+    /// </summary>
+    private static StackMoney Pile(int count, int max) =>
+        MoneyPileContent.Pile(new GameObject("Scene").transform, "Pile", PileAt, max, count);
 
     private static int Flying() => GameObject.FindObjectsOfType<Dollar>().Count(d => d.IsFlying);
 
@@ -152,6 +124,29 @@ public sealed class MoneyPileTests
         scene.Frames(2);
         Assert.Equal(1, offer.Opened);
         Assert.Equal(0, scene.Money.Value);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(9, 1)]
+    [InlineData(10, 0)]
+    public void The_reward_pile_opens_its_offer_only_while_neither_empty_nor_full(int count, int opened)
+    {
+        AllServices.Container.RegisterSingle(new TutorialManager());
+        using var scene = new EconomyFixture();
+        var pile = Pile(count, 10);
+        pile.IsRewardedAdsStack = true;
+        var offer = new Offer();
+        pile.RewardedOffer = offer;
+        scene.Frames(1);
+
+        scene.PlayerTo(PileAt);
+        scene.Frames(2);
+
+        Assert.Equal(opened, offer.Opened);
+        Assert.Equal(0, scene.Money.Value);
+        Assert.Equal(count, pile.CurrentCount);
     }
 
     [Theory]

@@ -18,6 +18,12 @@ public sealed record GameSettings
     public bool Headless { get; init; }
     public int Seed { get; init; } = 1;
 
+    /// <summary>
+    /// Soldiers against as many enemies on the base, for measuring the renderer (0 for none). Such a run asks
+    /// the player nothing: no consent form, no ad.
+    /// </summary>
+    public int StressPairs { get; init; }
+
     /// <summary>Makes the local readiness check report its dependencies unavailable.</summary>
     public bool ReadinessFails { get; init; }
 

@@ -38,7 +38,8 @@ public sealed class SettingsPanel : Component
 
     protected override void Update()
     {
-        if (World.Current.Input.WasPressed(Key.M))
+        // Looked up each frame: the HUD is built before the input service is registered.
+        if (AllServices.Container.Single<IInputService>() is { } input && input.WasPressed(Key.M))
         {
             MuteAll();
         }

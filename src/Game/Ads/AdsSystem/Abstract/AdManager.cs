@@ -39,7 +39,7 @@ public sealed class AdManager : AdManagerBase
         }
         if (_sdk is null)
         {
-            Log.Warning("[AM] No ad network: ads are off for this run.");
+            Log.Info("[AM] No ad network: ads are off for this run.");
             return;
         }
         _sdk.InitializationCompleted += () => MainThreadDispatcher.AddJob(FinishApplovinInitialization, string.Empty);
