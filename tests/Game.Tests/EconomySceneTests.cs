@@ -6,7 +6,9 @@ using Xunit;
 
 namespace Game.Tests;
 
-/// <summary>The whole scene "Game" from a fresh start: the first level is playable on the starting pile alone.</summary>
+/// <summary>
+/// The whole scene "Game" from a fresh start: the first level is playable on the starting pile alone.
+/// </summary>
 public sealed class EconomySceneTests
 {
     private static GameObject StartAtGameLoop(StartupWorld w)

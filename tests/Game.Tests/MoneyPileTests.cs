@@ -9,7 +9,9 @@ public sealed class MoneyPileTests
 {
     private static readonly Vector3 PileAt = new(0f, 0f, 0f);
 
-    /// <summary>The content's pile of <paramref name="max"/> dollar models, the first <paramref name="count"/> shown.</summary>
+    /// <summary>
+    /// The content's pile of <paramref name="max"/> dollar models, the first <paramref name="count"/> shown.
+    /// </summary>
     private static StackMoney Pile(int count, int max) =>
         MoneyPileContent.Pile(new GameObject("Scene").transform, "Pile", PileAt, max, count);
 

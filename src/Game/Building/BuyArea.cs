@@ -40,6 +40,9 @@ public class BuyArea : Component
 
     /// <summary>What is still to pay on the present purchase.</summary>
     public int Remaining => _currentPrice;
+
+    /// <summary>The area has been offered once this run, so its remainder has been read back from the save.</summary>
+    protected bool Offered { get; private set; }
     public int Price => _price;
     public string AreaName => _name;
 
@@ -88,6 +91,7 @@ public class BuyArea : Component
         ListenerTriggers();
         _priceKey = _name + PrefsKeys.BuyAreaCurrentPriceSuffix;
         _currentPrice = RestoreRemaining(_priceKey);
+        Offered = true;
         UpdatePriceLabel();
         IsPurchasing = false;
     }
@@ -221,7 +225,7 @@ public class BuyArea : Component
     protected virtual void SpendMoney()
     {
         var amount = BuyAreaRules.Amount(_price, _wallet!.Money?.Value ?? 0, _currentPrice);
-        Log.Info("Money spend: " + amount);
+        Log.Debug("Money spend: " + amount);
         _wallet.SpendMoney(amount);
         _currentPrice -= amount;
         GameCounters.MoneySpent.Add(amount);

@@ -97,6 +97,7 @@ public static class Economy
 
         CannonContent.EnemyCannon(root, EconomyParts.Place("Place Enemy Cannon", BasePlaces.EnemyCannon));
         ShopContent.Build(root, buildings);
+        UpgradeFacts.Register();
 
         var guide = EconomyParts.Visual(root, "Target Arrow", Vector3.Zero, BuildingModels.GroundArrow);
         guide.AddComponent<TargetArrow>()._renderer = guide.GetComponent<ModelRenderer>();

@@ -34,20 +34,35 @@ public sealed class UpgradeArea : BuyArea
     protected override int RestoreRemaining(string key)
     {
         _price = GetCurrentPrice();
-        if (_price <= 0)
+        var owed = StoredRemaining(_price, out var trusted);
+        if (!trusted)
+        {
+            Log.Warning($"Stored \"{key}\" {PlayerPrefs.GetInt(key, _price)} does not belong to the price {_price} " +
+                $"of the next level; {_price} is owed.");
+        }
+        return owed;
+    }
+
+    /// <summary>
+    /// What a visit would ask now: the live remainder once the pad has been offered, else what a start-up would
+    /// read back from the save (for the run report, which also covers pads of machines not built yet).
+    /// </summary>
+    public int OwedNow => Offered ? _currentPrice : StoredRemaining(GetCurrentPrice(), out _);
+
+    /// <summary>The stored remainder if it belongs to <paramref name="price"/>, else the full price.</summary>
+    private int StoredRemaining(int price, out bool trusted)
+    {
+        trusted = true;
+        if (price <= 0)
         {
             return 0;
         }
         var storedFor = PlayerPrefs.GetInt(PriceKey, UPGRADE_PRICES[0]);
-        var stored = PlayerPrefs.GetInt(key, _price);
-        if (storedFor != _price || stored <= 0 || stored > _price)
+        var stored = PlayerPrefs.GetInt(RemainingKey, price);
+        if (storedFor != price || stored <= 0 || stored > price)
         {
-            if (stored != _price && PlayerPrefs.HasKey(key))
-            {
-                Log.Warning($"Stored \"{key}\" {stored} does not belong to the price {_price} of the next level; " +
-                    $"{_price} is owed.");
-            }
-            return _price;
+            trusted = stored == price || !PlayerPrefs.HasKey(RemainingKey);
+            return price;
         }
         return stored;
     }

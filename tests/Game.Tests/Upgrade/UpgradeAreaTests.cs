@@ -148,6 +148,38 @@ public sealed class UpgradeAreaTests
         }
     }
 
+    [Fact]
+    public void The_report_shows_the_same_level_price_and_remainder_after_a_restart_also_before_the_pad_is_offered()
+    {
+        var store = new MemoryPreferencesStore();
+        object before;
+        using (var scene = new EconomyFixture(store, money: 90))
+        {
+            UpgradeKit.Machine();
+            scene.Frames(2);
+            scene.PlayerTo(UpgradeKit.AreaAt);
+            scene.Host.RunSeconds(6f);
+            before = UpgradeFacts.Upgrades()[UpgradeKit.Key];
+            Assert.Equal(Entry(1, 120, 80), before);
+        }
+        using (var restarted = new EconomyFixture(store))
+        {
+            // The machine is not built yet in this run: its pad was never offered.
+            UpgradeKit.Machine(open: false);
+            restarted.Frames(2);
+            Assert.Equal(before, UpgradeFacts.Upgrades()[UpgradeKit.Key]);
+        }
+        using (var again = new EconomyFixture(store))
+        {
+            UpgradeKit.Machine();
+            again.Frames(2);
+            Assert.Equal(before, UpgradeFacts.Upgrades()[UpgradeKit.Key]);
+        }
+    }
+
+    private static SortedDictionary<string, object> Entry(int level, int price, int remaining) =>
+        new(StringComparer.Ordinal) { ["level"] = level, ["price"] = price, ["remaining"] = remaining };
+
     [Theory]
     [InlineData(-3, 0)]
     [InlineData(2, 2)]
