@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Engine.RaylibBackend;
+using SupplyLine.Autoplay;
 
 namespace SupplyLine.App;
 
@@ -63,7 +64,10 @@ public sealed class GameSession
             }
             else
             {
-                window = RaylibWindow.Open(new WindowOptions { Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev });
+                window = RaylibWindow.Open(new WindowOptions
+                {
+                    Title = AppName.Title, Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev,
+                });
                 if (_options.BareLoop)
                 {
                     var bareStart = Stopwatch.GetTimestamp();
@@ -81,7 +85,7 @@ public sealed class GameSession
             world.Scenes.LoadScene(startScene);
             // Start-up ends at the first drawn frame of what the player came for, not of the blank start scene.
             _firstScene = _content is null && !_options.EmptyScene ? GameEntry.PlayedScene : startScene;
-            var autoplay = _options.Autoplay ? AutoplayLoader.Load() : null;
+            IAutoplay? autoplay = _options.Autoplay ? new SupplyBot() : null;
             if (!_options.Headless)
             {
                 audio = RaylibAudioOutput.Open();

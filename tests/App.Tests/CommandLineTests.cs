@@ -41,6 +41,11 @@ public sealed class CommandLineTests
     [InlineData("--seconds", "0")]
     [InlineData("--seconds", "-1")]
     [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "0,5")]       // a decimal comma was read as 5 seconds
+    [InlineData("--seconds", "1,000")]
+    [InlineData("--seconds", "five")]
+    [InlineData("--data-dir", "")]         // empty meant the player's real save folder
+    [InlineData("--data-dir", "  ")]
     [InlineData("--seed", "x")]
     [InlineData("--stress", "0")]
     [InlineData("--stress", "100000")]
@@ -51,6 +56,30 @@ public sealed class CommandLineTests
         var (options, error) = AppCommandLine.Parse(args);
         Assert.Null(options);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData("2.5", 2.5)]
+    [InlineData("1e2", 100.0)]
+    [InlineData("+0.25", 0.25)]
+    public void Seconds_read_the_same_in_every_locale(string text, double seconds)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            // A culture that writes numbers the other way round: comma for decimals, dot for thousands.
+            var commaDecimals = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+            commaDecimals.NumberFormat.NumberDecimalSeparator = ",";
+            commaDecimals.NumberFormat.NumberGroupSeparator = ".";
+            System.Globalization.CultureInfo.CurrentCulture = commaDecimals;
+            var (options, error) = AppCommandLine.Parse("--seconds", text);
+            Assert.Null(error);
+            Assert.Equal(seconds, options!.Seconds);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
     }
 
     [Fact]
