@@ -12,5 +12,6 @@ public static class GameScene
         GameSceneSpine.Build(scene);
         BaseLayout.Build(scene);
         Economy.Build(scene);
+        BattleContent.Build(scene);
     }
 }

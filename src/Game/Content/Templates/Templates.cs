@@ -13,5 +13,7 @@ public static class Templates
         InfrastructureTemplates.Register(resources);
         PlayerTemplate.Register(resources);
         ItemTemplates.Register(resources);
+        SoldierTemplate.Register(resources);
+        HelperTemplates.Register(resources);
     }
 }
