@@ -30,13 +30,13 @@ public static class AppCommandLine
                 r.AddError("--frames must be at least 1.");
             }
         });
-        Seconds.Validators.Add(r =>
+        Seconds.CustomParser = ParseSeconds;
+        DataDir.Validators.Add(r =>
         {
-            if (r.Tokens.Count == 1 &&
-                double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) &&
-                !(s > 0 && double.IsFinite(s)))
+            // An empty value would quietly fall back to the player's real save folder.
+            if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
             {
-                r.AddError("--seconds must be a positive number.");
+                r.AddError("--data-dir needs a folder; leave the option out to use the usual save folder.");
             }
         });
         var root = new RootCommand("Supply Line: carry supplies, build the base, hold the line.")
@@ -46,6 +46,32 @@ public static class AppCommandLine
         };
         root.SetAction(parse => run(ToOptions(parse)));
         return root;
+    }
+
+    /// <summary>
+    /// Seconds in the invariant form ("2.5"): the culture-aware default read "0,5" as 5 in an English locale, and
+    /// as half a second elsewhere, so the same command line ran for different times on different machines.
+    /// </summary>
+    private static double? ParseSeconds(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        if (r.Tokens.Count != 1)
+        {
+            r.AddError("--seconds needs one number.");
+            return null;
+        }
+        var text = r.Tokens[0].Value;
+        if (!double.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign | System.Globalization.NumberStyles.AllowDecimalPoint |
+                                   System.Globalization.NumberStyles.AllowExponent, System.Globalization.CultureInfo.InvariantCulture, out var s))
+        {
+            r.AddError($"--seconds takes a number such as 2.5, not '{text}'.");
+            return null;
+        }
+        if (!(s > 0 && double.IsFinite(s)))
+        {
+            r.AddError("--seconds must be a positive number.");
+            return null;
+        }
+        return s;
     }
 
     public static AppOptions ToOptions(ParseResult parse) => new()

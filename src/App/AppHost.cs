@@ -25,22 +25,20 @@ public static class AppHost
             return ExitNoDisplay;
         }
         SerilogLogSink? sink = null;
+        DataFolderLock? folderLock = null;
+        var previousSink = Log.DefaultSink;
         try
         {
             var dataDir = Engine.DataFolder.Resolve(options.DataDir);
-            string? logs = Path.Combine(dataDir, "logs");
-            try
+            folderLock = DataFolderLock.TryAcquire(dataDir, out var refusal);
+            if (folderLock is null)
             {
-                Directory.CreateDirectory(logs);
+                Console.Error.WriteLine(refusal);
+                return ExitFailure;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Data folder '{dataDir}' cannot be written ({e.Message}); saves and logs stay in memory.");
-                dataDir = "";
-                logs = null;
-            }
-            sink = SerilogLogSink.Create(logs, options.Dev);
-            Log.SetSink(sink);
+            sink = SerilogLogSink.Create(LogFolder.Prepare(dataDir), options.Dev);
+            // The default, not a per-world sink: the run's last lines come after its world has ended.
+            Log.SetDefaultSink(sink);
             Log.Info($"Supply Line starting: {(options.Headless ? "headless" : "window")}, seed {options.Seed}, data '{dataDir}'.");
             if (options.Reset && dataDir.Length > 0)
             {
@@ -61,8 +59,9 @@ public static class AppHost
         }
         finally
         {
-            Log.SetSink(new ConsoleLogSink());
+            Log.SetDefaultSink(previousSink);
             sink?.Dispose();
+            folderLock?.Dispose();
         }
     }
 }

@@ -16,13 +16,14 @@ public sealed class GameSession
     private readonly DateTime _processStartUtc;
 
     private readonly Func<World, string>? _content;
+    private QuitSignals? _signals;
 
     public GameSession(AppOptions options, string? dataDir, Func<World, string>? content = null)
     {
         _options = options;
         _content = content;
         _dataDir = dataDir;
-        _stats = new FrameStats(options.Frames ?? (int)Math.Min(1 << 20, (options.Seconds ?? 60) * 120));
+        _stats = new FrameStats();
         _processStartUtc = ProcessStartUtc();
     }
 
@@ -41,6 +42,8 @@ public sealed class GameSession
 
     public int Run()
     {
+        using var signals = new QuitSignals();
+        _signals = signals;
         using var metrics = new MetricsCollector();
         RaylibWindow? window = null;
         FrameRenderer? renderer = null;
@@ -90,7 +93,7 @@ public sealed class GameSession
                 : RunWindow(world, window!, renderer!, autoplay, audio, store, lifecycle);
             var loopSeconds = loop.Elapsed.TotalSeconds;
             lifecycle.Quit();
-            var exitCode = AppHost.ExitOk;
+            var exitCode = signals.Requested is { } signal ? QuitSignals.ExitCodeFor(signal) : AppHost.ExitOk;
 
             if (window is not null && _options.Screenshot is { } shot)
             {
@@ -156,6 +159,16 @@ public sealed class GameSession
         return FallbackScene.Name;
     }
 
+    /// <summary>The exit reason when a quit signal has arrived since the last frame.</summary>
+    private string? SignalledQuit() => _signals?.Requested is { } signal ? QuitSignals.NameOf(signal) + " received" : null;
+
+    private DateTime FirstFrame()
+    {
+        var now = DateTime.UtcNow;
+        Log.Info($"First frame presented {(now - _processStartUtc).TotalMilliseconds:F0} ms after the process started.");
+        return now;
+    }
+
     private bool Done(int frames, double seconds) =>
         (_options.Frames is { } f && frames >= f) || (_options.Seconds is { } s && seconds >= s - 1e-6);
 
@@ -173,8 +186,14 @@ public sealed class GameSession
         var limitFrames = _options.IsBounded ? int.MaxValue : 600;
         var frames = 0;
         DateTime? first = null;
+        var exit = _options.IsBounded ? "limit reached" : "default limit reached";
         while (frames < limitFrames && !Done(frames, Time.realtimeSinceStartup))
         {
+            if (SignalledQuit() is { } signalled)
+            {
+                exit = signalled;
+                break;
+            }
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.Frame();
@@ -182,9 +201,9 @@ public sealed class GameSession
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
             frames++;
-            first ??= DateTime.UtcNow;
+            first ??= FirstFrame();
         }
-        return (frames, first, _options.IsBounded ? "limit reached" : "default limit reached");
+        return (frames, first, exit);
     }
 
     private (int Frames, DateTime? FirstFrame, string Exit) RunWindow(World world, RaylibWindow window, FrameRenderer renderer,
@@ -202,6 +221,11 @@ public sealed class GameSession
             if (window.CloseRequested)
             {
                 exit = "window closed";
+                break;
+            }
+            if (SignalledQuit() is { } signalled)
+            {
+                exit = signalled;
                 break;
             }
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -227,7 +251,7 @@ public sealed class GameSession
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
             frames++;
-            first ??= DateTime.UtcNow;
+            first ??= FirstFrame();
             var now = wall.Elapsed.TotalSeconds;
             delta = (float)Math.Clamp(now - last, 1e-4, MaxFrameDelta);
             last = now;

@@ -42,5 +42,19 @@ public sealed class SerilogLogSink : Engine.ILogSink, IDisposable
         _logger.Write(serilogLevel, exception, "{Line:l}", message);
     }
 
-    public void Dispose() => _logger.Dispose();
+    /// <summary>
+    /// Closing flushes the file, which fails on a full disk; the run is over by then and its exit code already
+    /// decided, so the failure is reported on stderr and never ends the process with a stack trace.
+    /// </summary>
+    public void Dispose()
+    {
+        try
+        {
+            _logger.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Console.Error.WriteLine($"[WRN] The log file could not be closed cleanly ({e.Message}); its last lines may be missing.");
+        }
+    }
 }

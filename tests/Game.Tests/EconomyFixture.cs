@@ -12,7 +12,6 @@ internal sealed class EconomyFixture : IDisposable
         Host = new HeadlessHost();
         Store = store ?? new MemoryPreferencesStore();
         PlayerPrefs.Use(Store);
-        Log.SetSink(new NullLogSink());
         PlayerMove.IsMoving = false;
         Money = new ReactiveProperty<int>(money);
         Player = new GameObject("Player") { tag = "Player" };

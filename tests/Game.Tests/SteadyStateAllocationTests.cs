@@ -34,7 +34,6 @@ public sealed class SteadyStateAllocationTests : IDisposable
 
     public SteadyStateAllocationTests()
     {
-        Log.SetSink(new NullLogSink());
         _store = SqlitePreferencesStore.Open(_dataDir);
         PlayerPrefs.Use(_store);
     }

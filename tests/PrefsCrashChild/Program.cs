@@ -8,7 +8,7 @@ if (args.Length < 2 || !int.TryParse(args[1], out var count))
     return 2;
 }
 
-Log.SetSink(new NullLogSink());
+Log.SetDefaultSink(new NullLogSink());
 var store = SqlitePreferencesStore.Open(args[0]);
 for (var i = 0; i < count; i++)
 {

@@ -11,7 +11,8 @@ public interface ILogSink
 /// <summary>The engine's log. Safe from any thread; sinks must be thread-safe.</summary>
 public static class Log
 {
-    private static ILogSink _sink = new ConsoleLogSink();
+    private static volatile ILogSink _default = new ConsoleLogSink();
+    private static volatile ILogSink _sink = _default;
     private static long _exceptions;
 
     /// <summary>Exceptions the engine caught on behalf of a component and logged.</summary>
@@ -20,6 +21,19 @@ public static class Log
     /// <summary>Raised for every line, on the writing thread; tests use it to read what was logged.</summary>
     public static event Action<LogLevel, string>? Written;
 
+    /// <summary>The sink a world falls back to when it ends.</summary>
+    public static ILogSink DefaultSink => _default;
+
+    /// <summary>
+    /// Sets the sink for the process (the composition root, or a test assembly once) and uses it from now on.
+    /// </summary>
+    public static void SetDefaultSink(ILogSink sink)
+    {
+        _default = sink;
+        _sink = sink;
+    }
+
+    /// <summary>Uses <paramref name="sink"/> until the current world ends, then the default sink again.</summary>
     public static void SetSink(ILogSink sink) => _sink = sink;
 
     public static void Info(string message) => Write(LogLevel.Information, message, null);
@@ -47,6 +61,9 @@ public static class Log
     }
 
     internal static void ResetCounters() => Interlocked.Exchange(ref _exceptions, 0);
+
+    // A sink a test or a tool set for one world must not catch the next world's lines.
+    internal static void ResetSink() => _sink = _default;
 }
 
 public sealed class ConsoleLogSink : ILogSink

@@ -117,15 +117,40 @@ public sealed class World : IDisposable
         {
             return;
         }
-        try
-        {
-            Resetting?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "Resetting statics");
-        }
+        ResetStatics();
+        Log.ResetSink();
         _current = null;
+    }
+
+    // Each hub resets on its own: one that throws must not leave every later hub holding the old world.
+    private static void ResetStatics()
+    {
+        if (Resetting is not { } resetting)
+        {
+            return;
+        }
+        foreach (var handler in resetting.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler).Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Resetting {OwnerName(handler)}");
+            }
+        }
+    }
+
+    // A lambda's method lives in a compiler-made nested class; the log names the class that wrote it.
+    private static string OwnerName(Delegate handler)
+    {
+        var type = handler.Method.DeclaringType;
+        while (type is not null && type.Name.StartsWith('<') && type.DeclaringType is not null)
+        {
+            type = type.DeclaringType;
+        }
+        return type?.Name ?? "statics";
     }
 
     // ---- Registration and life calls ----

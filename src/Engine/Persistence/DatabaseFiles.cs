@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// Moves a database file out of the way together with its -wal and -shm companions. The companions keep
+/// Moves a database file (or whatever sits at its name) out of the way together with its -wal and -shm companions. The companions keep
 /// SQLite's own naming (name + "-wal") so the moved file can still be opened with everything it held.
 /// </summary>
 internal static class DatabaseFiles
@@ -13,7 +13,7 @@ internal static class DatabaseFiles
 
     public static bool AnyExists(string path)
     {
-        if (File.Exists(path))
+        if (File.Exists(path) || Directory.Exists(path))
         {
             return true;
         }
@@ -41,7 +41,12 @@ internal static class DatabaseFiles
             target = $"{baseTarget}-{n}";
         }
 
-        if (File.Exists(path))
+        if (Directory.Exists(path))
+        {
+            // A folder squatting on the save's name is kept too; it may hold something of the player's.
+            Directory.Move(path, target);
+        }
+        else if (File.Exists(path))
         {
             File.Move(path, target);
         }

@@ -7,8 +7,10 @@ internal readonly record struct StoredPref(string Key, string Type, string Value
 
 /// <summary>
 /// The save database: one SQLite file in WAL mode (synchronous=NORMAL survives a crash of the game, and the
-/// writer batches, so it costs little). Opening never fails: a damaged file is moved aside and a fresh one made;
-/// when no file can be used at all the data lives in memory for this run. Each case logs one plain line.
+/// writer batches, so it costs little). Opening never fails: a damaged file, or one laid out as nothing this game
+/// can convert, is moved aside and a fresh one made (carrying over every value that could be read); an older
+/// layout is converted in place; when no file can be written the values that can be read are kept in memory for
+/// this run. Each case logs one plain line.
 /// </summary>
 public sealed class GameDatabase : IDisposable
 {
@@ -16,12 +18,12 @@ public sealed class GameDatabase : IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    private const string Schema =
-        "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL);" +
-        // time: real seconds since the start of the run (the engine's unscaled clock);
-        // utc: wall-clock time of the append, ISO 8601 round-trip text.
-        "CREATE TABLE IF NOT EXISTS events(id INTEGER PRIMARY KEY, time REAL, session INTEGER, backend TEXT, " +
-        "name TEXT, params TEXT, utc TEXT);";
+    /// <summary>
+    /// Bounds on the write-ahead log: a checkpoint every 128 pages (about half a megabyte), and the log file cut
+    /// back to this size after each, so a save of a few kilobytes never holds megabytes of log on a full disk.
+    /// </summary>
+    internal const int WalCheckpointPages = 128;
+    internal const long JournalSizeLimit = 512 * 1024;
 
     private List<StoredPref>? _initialPrefs;
 
@@ -39,7 +41,7 @@ public sealed class GameDatabase : IDisposable
 
     public bool IsInMemory => Path is null;
 
-    /// <summary>Where a damaged file was moved at open; null when none was.</summary>
+    /// <summary>Where a damaged or foreign file was moved at open; null when none was.</summary>
     public string? MovedAsideTo { get; }
 
     public DatabaseWriter Writer { get; }
@@ -53,27 +55,46 @@ public sealed class GameDatabase : IDisposable
     {
         path = System.IO.Path.GetFullPath(path);
         string? movedTo = null;
-        var result = TryOpen(path);
-
-        if (result.Connection is null && result.Corrupt)
+        OpenResult result;
+        if (Directory.Exists(path))
         {
+            // Nothing SQLite could ever open; out of the way with it, like any file that is not a save.
+            result = new OpenResult(null, new List<StoredPref>(), OpenProblem.Foreign, "it is a folder");
+        }
+        else
+        {
+            result = TryOpen(path, carried: null);
+        }
+
+        if (result.Problem is OpenProblem.Corrupt or OpenProblem.Foreign)
+        {
+            var carried = result.Prefs;
             try
             {
-                movedTo = DatabaseFiles.MoveAside(path, "corrupt");
-                Log.Warning($"Save database '{path}' is damaged ({result.Failure}); moved aside as '{movedTo}', starting from defaults");
-                result = TryOpen(path);
+                movedTo = DatabaseFiles.MoveAside(path, result.Problem == OpenProblem.Corrupt ? "corrupt" : "foreign");
+                var what = result.Problem == OpenProblem.Corrupt ? "is damaged" : "is not a save this game can use";
+                var kept = carried.Count > 0 ? $"starting from defaults with the {carried.Count} stored values it held" : "starting from defaults";
+                Log.Warning($"Save database '{path}' {what} ({result.Failure}); moved aside as '{movedTo}', {kept}");
+                result = TryOpen(path, carried);
+                if (result.Connection is null)
+                {
+                    result = result with { Prefs = carried };
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                result = result with { Failure = $"{result.Failure}; could not move it aside: {e.Message}" };
+                result = result with { Problem = OpenProblem.Unwritable, Failure = $"{result.Failure}; could not move it aside: {e.Message}" };
             }
         }
 
         if (result.Connection is null)
         {
             // Progress already in a readable file is not thrown away just because it cannot be written.
-            var salvaged = movedTo is null ? TryReadOnly(path) : new List<StoredPref>();
-            Log.Error($"Save database '{path}' cannot be used ({result.Failure}); this run keeps its progress in memory only");
+            var salvaged = result.Prefs.Count > 0 || movedTo is not null || result.Problem == OpenProblem.Newer
+                ? result.Prefs
+                : ReadWithoutWriting(path);
+            var read = salvaged.Count > 0 ? $"{salvaged.Count} stored values were read, and " : "";
+            Log.Error($"Save database '{path}' cannot be used ({result.Failure}); {read}this run keeps its progress in memory only");
             return new GameDatabase(null, movedTo, OpenMemory(), salvaged);
         }
 
@@ -94,11 +115,26 @@ public sealed class GameDatabase : IDisposable
     /// <summary>Writes everything queued and closes the file.</summary>
     public void Dispose() => Writer.Dispose();
 
-    private readonly record struct OpenResult(SqliteConnection? Connection, List<StoredPref> Prefs, bool Corrupt, string Failure);
+    private enum OpenProblem
+    {
+        None,
+        /// <summary>The file fails SQLite's checks: moved aside.</summary>
+        Corrupt,
+        /// <summary>Sound, but laid out as nothing this game can convert: moved aside, its values carried over.</summary>
+        Foreign,
+        /// <summary>Written by a later build: read, left as it is.</summary>
+        Newer,
+        /// <summary>The file or its folder takes no writes (read-only, disk full, no such folder).</summary>
+        Unwritable,
+    }
 
-    private static OpenResult TryOpen(string path)
+    private readonly record struct OpenResult(SqliteConnection? Connection, List<StoredPref> Prefs, OpenProblem Problem, string Failure);
+
+    /// <param name="carried">Values from a file just moved aside, written into the new one.</param>
+    private static OpenResult TryOpen(string path, List<StoredPref>? carried)
     {
         SqliteConnection? connection = null;
+        var none = new List<StoredPref>();
         try
         {
             var dir = System.IO.Path.GetDirectoryName(path);
@@ -106,16 +142,25 @@ public sealed class GameDatabase : IDisposable
             {
                 Directory.CreateDirectory(dir);
             }
+            var fit = SchemaFit.Current;
+            var reason = "";
             if (File.Exists(path))
             {
                 // Checked read-only first: closing a writable connection would checkpoint and delete the -wal,
-                // and with a damaged file that -wal may hold the only good copy of the last changes.
+                // and with a damaged file that -wal may hold the only good copy of the last changes. A file that
+                // is not ours is not touched either: it is only read here.
                 using var probe = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
                 probe.Open();
                 var check = QuickCheck(probe);
                 if (check is not null)
                 {
-                    return new OpenResult(null, new List<StoredPref>(), true, $"integrity check: {check}");
+                    return new OpenResult(null, none, OpenProblem.Corrupt, $"integrity check: {check}");
+                }
+                fit = SaveSchema.Check(probe, out reason);
+                if (fit is SchemaFit.Newer or SchemaFit.Foreign)
+                {
+                    var problem = fit == SchemaFit.Newer ? OpenProblem.Newer : OpenProblem.Foreign;
+                    return new OpenResult(null, ReadPrefsOrNone(probe), problem, reason);
                 }
             }
             connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
@@ -125,42 +170,44 @@ public sealed class GameDatabase : IDisposable
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
                 connection.Dispose();
-                return new OpenResult(null, new List<StoredPref>(), false, $"journal mode stays '{mode}'");
+                return new OpenResult(null, none, OpenProblem.Unwritable, $"journal mode stays '{mode}'");
             }
-            Execute(connection, "PRAGMA synchronous=NORMAL;");
-            Execute(connection, Schema);
-            var prefs = ReadPrefs(connection);
-            return new OpenResult(connection, prefs, false, "");
+            Execute(connection, "PRAGMA synchronous=NORMAL;" +
+                                $"PRAGMA journal_size_limit={JournalSizeLimit};" +
+                                $"PRAGMA wal_autocheckpoint={WalCheckpointPages};");
+            if (fit == SchemaFit.Migratable)
+            {
+                var kept = SaveSchema.Migrate(connection);
+                Log.Info($"Save database '{path}' converted to format {SaveSchema.CurrentVersion} ({reason}); {kept} stored values kept");
+            }
+            SaveSchema.CreateFresh(connection);
+            if (carried is { Count: > 0 })
+            {
+                Execute(connection, "BEGIN;");
+                SaveSchema.Insert(connection, carried);
+                Execute(connection, "COMMIT;");
+            }
+            var prefs = SaveSchema.ReadPrefs(connection);
+            return new OpenResult(connection, prefs, OpenProblem.None, "");
         }
         catch (SqliteException e)
         {
             connection?.Dispose();
             var corrupt = e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
-            return new OpenResult(null, new List<StoredPref>(), corrupt, e.Message);
+            return new OpenResult(null, none, corrupt ? OpenProblem.Corrupt : OpenProblem.Unwritable, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             connection?.Dispose();
-            return new OpenResult(null, new List<StoredPref>(), false, e.Message);
+            return new OpenResult(null, none, OpenProblem.Unwritable, e.Message);
         }
     }
 
-    private static List<StoredPref> TryReadOnly(string path)
+    private static List<StoredPref> ReadPrefsOrNone(SqliteConnection connection)
     {
-        if (!File.Exists(path))
-        {
-            return new List<StoredPref>();
-        }
         try
         {
-            using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-            connection.Open();
-            var prefs = ReadPrefs(connection);
-            if (prefs.Count > 0)
-            {
-                Log.Warning($"Save database '{path}' read without writing: {prefs.Count} stored values kept for this run");
-            }
-            return prefs;
+            return SaveSchema.ReadPrefs(connection);
         }
         catch (SqliteException)
         {
@@ -168,11 +215,78 @@ public sealed class GameDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// The stored values of a file that cannot be written. A plain read-only open needs the -shm index, which a
+    /// read-only folder or a full disk cannot give; then a copy elsewhere replays the -wal; last, an immutable open
+    /// reads the main file as it stands (without the -wal's latest changes, which a clean exit never leaves).
+    /// </summary>
+    private static List<StoredPref> ReadWithoutWriting(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return new List<StoredPref>();
+        }
+        return TryRead(ConnectionString(path, SqliteOpenMode.ReadOnly))
+               ?? ReadCopy(path)
+               ?? TryRead(ImmutableConnectionString(path))
+               ?? new List<StoredPref>();
+    }
+
+    private static List<StoredPref>? ReadCopy(string path)
+    {
+        var wal = path + "-wal";
+        if (!File.Exists(wal) || new FileInfo(wal).Length == 0)
+        {
+            return null;
+        }
+        string? folder = null;
+        try
+        {
+            folder = Directory.CreateTempSubdirectory("supply-line-read-").FullName;
+            var copy = System.IO.Path.Combine(folder, DataFolder.DatabaseFileName);
+            File.Copy(path, copy);
+            File.Copy(wal, copy + "-wal");
+            return TryRead(ConnectionString(copy, SqliteOpenMode.ReadOnly));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        finally
+        {
+            if (folder is not null)
+            {
+                try
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A temporary folder left behind costs nothing the player has.
+                }
+            }
+        }
+    }
+
+    private static List<StoredPref>? TryRead(string connectionString)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            return SaveSchema.ReadPrefs(connection);
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
+    }
+
     private static SqliteConnection OpenMemory()
     {
         var connection = new SqliteConnection("Data Source=:memory:");
         connection.Open();
-        Execute(connection, Schema);
+        SaveSchema.CreateFresh(connection);
         return connection;
     }
 
@@ -181,6 +295,14 @@ public sealed class GameDatabase : IDisposable
         DataSource = path,
         Mode = mode,
         // One long-lived connection each; pooling would keep the file open after close and block a move-aside.
+        Pooling = false,
+    }.ToString();
+
+    /// <summary>Reads the main file as it stands, with no -shm, no -wal and no lock: nothing is written anywhere.</summary>
+    private static string ImmutableConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+        Mode = SqliteOpenMode.ReadOnly,
         Pooling = false,
     }.ToString();
 
@@ -198,26 +320,6 @@ public sealed class GameDatabase : IDisposable
             first ??= reader.IsDBNull(0) ? "" : reader.GetString(0);
         }
         return rows == 1 && first == "ok" ? null : first ?? "no answer";
-    }
-
-    private static List<StoredPref> ReadPrefs(SqliteConnection connection)
-    {
-        var prefs = new List<StoredPref>();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, type, value FROM prefs;";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            if (reader.IsDBNull(0))
-            {
-                continue;
-            }
-            prefs.Add(new StoredPref(
-                reader.GetString(0),
-                reader.IsDBNull(1) ? "" : reader.GetString(1),
-                reader.IsDBNull(2) ? "" : reader.GetString(2)));
-        }
-        return prefs;
     }
 
     private static string? Scalar(SqliteConnection connection, string sql)

@@ -8,12 +8,14 @@ internal static class PrefText
     public const string IntType = "i";
     public const string FloatType = "f";
     public const string StringType = "s";
+    public const string UntypedType = "";
 
     public static string TypeOf(PrefKind kind) => kind switch
     {
         PrefKind.Int => IntType,
         PrefKind.Float => FloatType,
         PrefKind.String => StringType,
+        PrefKind.Untyped => UntypedType,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A deleted key has no stored type."),
     };
 

@@ -37,14 +37,36 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
 
     public bool HasKey(string key) => _slots.TryGetValue(key, out var s) && s.Kind != PrefKind.None;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _slots.TryGetValue(key, out var s) && s.Kind == PrefKind.Int ? s.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_slots.TryGetValue(key, out var s))
+        {
+            return defaultValue;
+        }
+        return s.Kind switch
+        {
+            PrefKind.Int => s.Int,
+            PrefKind.Untyped when PrefText.TryParseInt(s.Text, out var i) => i,
+            _ => defaultValue,
+        };
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _slots.TryGetValue(key, out var s) && s.Kind == PrefKind.Float ? s.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!_slots.TryGetValue(key, out var s))
+        {
+            return defaultValue;
+        }
+        return s.Kind switch
+        {
+            PrefKind.Float => s.Float,
+            PrefKind.Untyped when PrefText.TryParseFloat(s.Text, out var f) => f,
+            _ => defaultValue,
+        };
+    }
 
     public string GetString(string key, string defaultValue = "") =>
-        _slots.TryGetValue(key, out var s) && s.Kind == PrefKind.String ? s.Text : defaultValue;
+        _slots.TryGetValue(key, out var s) && s.Kind is PrefKind.String or PrefKind.Untyped ? s.Text : defaultValue;
 
     public void SetInt(string key, int value)
     {
@@ -183,6 +205,11 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
                     break;
                 case PrefText.StringType:
                     s.Kind = PrefKind.String;
+                    s.Text = row.Value;
+                    break;
+                case PrefText.UntypedType:
+                    // Kept as its text until the game writes the key again with its own type.
+                    s.Kind = PrefKind.Untyped;
                     s.Text = row.Value;
                     break;
                 default:

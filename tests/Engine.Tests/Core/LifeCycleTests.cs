@@ -151,7 +151,6 @@ public sealed class LifeCycleTests : IDisposable
         Attach(bad, "bad").OnUpdate = _ => throw new InvalidOperationException("boom");
         Attach(new GameObject("good"), "good");
         var lines = new List<string>();
-        Log.SetSink(new NullLogSink());
         Log.Written += Capture;
         try
         {

@@ -9,8 +9,6 @@ public sealed class NavigationAgentTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public NavigationAgentTests() => Log.SetSink(new NullLogSink());
-
     public void Dispose() => _host.Dispose();
 
     private static NavigationSystem Nav => World.Current.Navigation;

@@ -10,8 +10,6 @@ public sealed class NavigationGridTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly List<Vector3> _corners = new();
 
-    public NavigationGridTests() => Log.SetSink(new NullLogSink());
-
     public void Dispose() => _host.Dispose();
 
     private static NavigationSystem Nav => World.Current.Navigation;

@@ -10,8 +10,6 @@ public sealed class NavigationSearchTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public NavigationSearchTests() => Log.SetSink(new NullLogSink());
-
     public void Dispose() => _host.Dispose();
 
     [Theory]

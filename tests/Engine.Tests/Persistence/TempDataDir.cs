@@ -38,7 +38,6 @@ internal sealed class LogCapture : IDisposable
 
     public LogCapture()
     {
-        Log.SetSink(new NullLogSink());
         Log.Written += OnWritten;
     }
 
@@ -59,7 +58,6 @@ internal sealed class LogCapture : IDisposable
     public void Dispose()
     {
         Log.Written -= OnWritten;
-        Log.SetSink(new ConsoleLogSink());
     }
 
     private void OnWritten(LogLevel level, string text)

@@ -22,8 +22,6 @@ public sealed class PhysicsCharacterBodyTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public PhysicsCharacterBodyTests() => Log.SetSink(new NullLogSink());
-
     public void Dispose() => _host.Dispose();
 
     private static bool Inside(Vector3 p, float radius, Bounds wall) =>

@@ -10,8 +10,6 @@ public sealed class PhysicsTriggerTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly List<string> _journal = new();
 
-    public PhysicsTriggerTests() => Log.SetSink(new NullLogSink());
-
     public void Dispose() => _host.Dispose();
 
     [Fact]

@@ -10,7 +10,6 @@ internal sealed class SoundWorld : IDisposable
     public SoundWorld(IPreferencesStore? store, float step)
     {
         Host = new HeadlessHost(1, step);
-        Log.SetSink(new NullLogSink());
         Log.Written += OnWritten;
         Store = store ?? new MemoryPreferencesStore();
         PlayerPrefs.Use(Store);

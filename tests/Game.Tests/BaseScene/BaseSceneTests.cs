@@ -9,8 +9,6 @@ public sealed class BaseSceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public BaseSceneTests() => Log.SetSink(new NullLogSink());
-
     public void Dispose() => _host.Dispose();
 
     [Fact]

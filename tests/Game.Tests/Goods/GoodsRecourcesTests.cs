@@ -10,8 +10,6 @@ public sealed class GoodsRecourcesTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public GoodsRecourcesTests() => Log.SetSink(new NullLogSink());
-
     public void Dispose() => _host.Dispose();
 
     private GoodsRecources Started(int capacity = 4)

@@ -14,8 +14,6 @@ public sealed class DetectTests : IDisposable
     private static readonly Vector3 Away = BasePlaces.InitialPoint;
     private readonly HeadlessHost _host = new();
 
-    public DetectTests() => Log.SetSink(new NullLogSink());
-
     public void Dispose() => _host.Dispose();
 
     [Fact]

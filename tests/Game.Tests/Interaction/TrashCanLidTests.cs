@@ -9,8 +9,6 @@ public sealed class TrashCanLidTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public TrashCanLidTests() => Log.SetSink(new NullLogSink());
-
     public void Dispose() => _host.Dispose();
 
     [Fact]

@@ -10,8 +10,6 @@ public sealed class CharacterPoseTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public CharacterPoseTests() => Log.SetSink(new NullLogSink());
-
     public void Dispose() => _host.Dispose();
 
     public static TheoryData<string> Looks => new() { "Avatar", "Soldier", "Enemy" };

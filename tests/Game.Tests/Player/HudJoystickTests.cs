@@ -14,7 +14,6 @@ public sealed class HudJoystickTests : IDisposable
 
     public HudJoystickTests()
     {
-        Log.SetSink(new NullLogSink());
         var resources = _host.World.Resources;
         InfrastructureTemplates.Register(resources);
         PlayerTemplate.Register(resources);

@@ -13,7 +13,6 @@ public sealed class PlayerMoveTests : IDisposable
 
     public PlayerMoveTests()
     {
-        Log.SetSink(new NullLogSink());
         AllServices.Container.RegisterSingle<IInputService>(_input);
     }
 

@@ -12,7 +12,6 @@ internal sealed class StartupWorld : IDisposable
     public StartupWorld(IPreferencesStore? store = null, int seed = 1)
     {
         Host = new HeadlessHost(seed);
-        Log.SetSink(new NullLogSink());
         Log.Written += OnWritten;
         Store = store ?? new MemoryPreferencesStore();
         PlayerPrefs.Use(Store);

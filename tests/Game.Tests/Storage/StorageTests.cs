@@ -10,8 +10,6 @@ public sealed class StorageTests : IDisposable
     private const float Frame = HeadlessHost.DefaultStep;
     private readonly HeadlessHost _host = new();
 
-    public StorageTests() => Log.SetSink(new NullLogSink());
-
     public void Dispose() => _host.Dispose();
 
     [Theory]

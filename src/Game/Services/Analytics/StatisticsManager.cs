@@ -82,7 +82,11 @@ public static class StatisticsManager
 
     public static void OnGameStart()
     {
-        CurrentSession += 1;
+        // Held at the largest count rather than wrapping to a negative session number.
+        if (CurrentSession < int.MaxValue)
+        {
+            CurrentSession += 1;
+        }
         var now = Now();
         if (CurrentSession == 1)
         {
@@ -93,6 +97,8 @@ public static class StatisticsManager
             // A date the store cannot give back would pin days_in_game at 0 for good; start counting again.
             ReadRegistrationDate(now, repair: true);
         }
+        // The counter reaches the writer ahead of the event, so no kill can leave the event without its session.
+        PlayerPrefs.Save();
         AnalyticsEvents.GameStart();
     }
 
