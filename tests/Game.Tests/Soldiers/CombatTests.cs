@@ -86,9 +86,15 @@ public sealed class CombatTests
         Assert.True(kit.Until(() => soldier.StateMachine.StateCurrent is ResourceGathering, 8f));
         Assert.InRange(Time.time - onTop, 5.95f, 6.1f);
         Assert.True(tower.IsAvailable);
-        Assert.Equal(SoldierAnim.Run2, soldier.SoldierAnimation!.CurrentAnimation);
-        Assert.True(soldier.WeaponManager!.IsBehindBack);
+        // The very first supply run of a soldier is a plain run, whatever it comes from.
+        Assert.Equal(SoldierAnim.Run, soldier.SoldierAnimation!.CurrentAnimation);
 
+        Assert.True(kit.Until(() => soldier.StateMachine.StateCurrent is GunnerInTower, 15f));
+        SoldierKit.Fill(kit.Ammo, 12);
+        SoldierKit.Fill(kit.Food, 12);
+        Assert.True(kit.Until(() => soldier.StateMachine.StateCurrent is ResourceGathering, 12f));
+        Assert.Equal(SoldierAnim.Run2, soldier.SoldierAnimation.CurrentAnimation);
+        Assert.True(soldier.WeaponManager!.IsBehindBack);
         Assert.True(kit.Until(() => soldier.StateMachine.StateCurrent is GunnerInTower, 15f));
     }
 
