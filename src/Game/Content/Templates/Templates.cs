@@ -15,5 +15,6 @@ public static class Templates
         ItemTemplates.Register(resources);
         SoldierTemplate.Register(resources);
         HelperTemplates.Register(resources);
+        EnemyTemplate.Register(resources);
     }
 }
