@@ -6,7 +6,8 @@ namespace SupplyLine;
 
 /// <summary>
 /// One enemy soldier: it walks to its point, shoots from there, and falls after 8 to 19 s during which our
-/// soldiers were shooting on the line. Its body is removed 2 s after it falls.
+/// soldiers were shooting on the line. Its body is taken off the field 2 s after it falls and waits, hidden,
+/// to be sent in again (a battle replaces its enemies all the time; reusing them keeps the frames free of garbage).
 /// </summary>
 public sealed class EnemySoilder : Component
 {
@@ -30,8 +31,12 @@ public sealed class EnemySoilder : Component
     private bool _isShoot;
     private bool _isMove;
     private bool _isDead;
+    private float _deadFor;
 
     public event Action<EnemySoilder, PointEnemy>? OnDead;
+
+    /// <summary>The fallen body has left the field and may be sent in again.</summary>
+    public event Action<EnemySoilder>? Removed;
 
     public PointEnemy? Point => _point;
     public bool IsShoot => _isShoot;
@@ -40,6 +45,15 @@ public sealed class EnemySoilder : Component
 
     public void Init(PointEnemy point)
     {
+        _isDead = false;
+        _isShoot = false;
+        _deadFor = 0f;
+        _bloodEffect?.SetActive(false);
+        if (_agent is not null)
+        {
+            _agent.isStopped = false;
+        }
+        _animator?.Play(FighterAnimations.EnemyRun);
         _weaponManager?.Init();
         _weaponManager?.ActionWeapon(true);
         _point = point;
@@ -58,6 +72,12 @@ public sealed class EnemySoilder : Component
         // A fallen enemy waits for removal and does nothing more, so it cannot fall a second time.
         if (_isDead)
         {
+            _deadFor += Time.deltaTime;
+            if (_deadFor >= RemoveAfter)
+            {
+                gameObject.SetActive(false);
+                Removed?.Invoke(this);
+            }
             return;
         }
         if (_isMove && HasArrived())
@@ -115,7 +135,7 @@ public sealed class EnemySoilder : Component
         {
             _point.IsBusy = false;
         }
-        Destroy(gameObject, RemoveAfter);
+        _deadFor = 0f;
         if (activeEvent)
         {
             EnemiesKilled.Add(1);

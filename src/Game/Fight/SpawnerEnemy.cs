@@ -14,6 +14,11 @@ public sealed class SpawnerEnemy : Component
     internal Transform? _pointSpawn_1;
     internal Transform? _pointSpawn_2;
     private readonly List<EnemySoilder> _enemys = new();
+    /// <summary>Bodies made beside the wave, for the replacements sent in before the first fallen ones are back.</summary>
+    public const int Spares = 4;
+
+    private readonly Stack<EnemySoilder> _removed = new(32);
+    private Action<EnemySoilder>? _onRemoved;
     private bool _isEndFight;
     private Action<EnemySoilder, PointEnemy>? _onDead;
 
@@ -22,6 +27,7 @@ public sealed class SpawnerEnemy : Component
 
     public void SpawnWaveEnemy()
     {
+        Prepare();
         for (var i = 0; i < _countEnemyToWave; i++)
         {
             CreateEnemySoilder();
@@ -77,10 +83,52 @@ public sealed class SpawnerEnemy : Component
         }
         var spawn = Rng.Range(0, 2) == 1 ? _pointSpawn_2 : _pointSpawn_1;
         var at = spawn?.position ?? transform.position;
+        while (_removed.Count > 0)
+        {
+            var again = _removed.Pop();
+            if (!again.IsAlive)
+            {
+                continue;
+            }
+            again.transform.position = at;
+            again.transform.rotation = System.Numerics.Quaternion.Identity;
+            again.gameObject.SetActive(true);
+            return again;
+        }
         var go = _enemySoilder.Instantiate(at, System.Numerics.Quaternion.Identity, transform);
         go.transform.position = at;
-        return go.GetComponent<EnemySoilder>();
+        var enemy = go.GetComponent<EnemySoilder>();
+        if (enemy is not null)
+        {
+            enemy.Removed += _onRemoved ??= OnRemoved;
+        }
+        return enemy;
     }
+
+    private bool _prepared;
+
+    private void Prepare()
+    {
+        if (_prepared || _enemySoilder is null)
+        {
+            return;
+        }
+        _prepared = true;
+        for (var i = 0; i < Spares; i++)
+        {
+            var go = _enemySoilder.Instantiate(transform.position, System.Numerics.Quaternion.Identity, transform);
+            go.SetActive(false);
+            if (go.GetComponent<EnemySoilder>() is { } spare)
+            {
+                spare.Removed += _onRemoved ??= OnRemoved;
+                _removed.Push(spare);
+            }
+        }
+    }
+
+    private void OnRemoved(EnemySoilder enemy) => _removed.Push(enemy);
+
+    public int WaitingToReturn => _removed.Count;
 
     private PointEnemy? GetFreePoint()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Engine;
 
@@ -24,7 +23,8 @@ public sealed class ProgressBarWave : Component
     private int _currentValue;
     private int _targetValue;
     private float _coefficientProgressBar;
-    private Coroutine? _smoothRoutine;
+    private bool _smoothRoutine;
+    private float _smoothTime;
     private bool isIncreasing;
 
     public int TargetValue => _targetValue;
@@ -51,29 +51,33 @@ public sealed class ProgressBarWave : Component
 
     public void SetActive(bool state) => gameObject.SetActive(state);
 
+    /// <summary>Starts the glide over again from the fill shown now (stepped each frame, no routine object).</summary>
     public void StartSmoothFill()
     {
-        StopCoroutine(_smoothRoutine);
-        _smoothRoutine = StartCoroutine(SmoothFill());
+        _smoothRoutine = true;
+        _smoothTime = 0f;
         isIncreasing = true;
     }
 
-    private IEnumerator SmoothFill()
+    protected override void Update()
     {
-        var t = 0f;
-        while (t < duration)
+        if (!_smoothRoutine)
         {
-            t += Time.deltaTime;
-            _valueProgressBar = _oldValueProgressBar + (_currentValueProgressBar - _oldValueProgressBar) * MathX.Clamp01(t);
-            if (_sliderEnemySoilder is not null)
-            {
-                _sliderEnemySoilder.fillAmount = _valueProgressBar;
-            }
-            var kill = isIncreasing && _oldValueProgressBar - _currentValueProgressBar >= 0f && _currentValue <= 10;
-            Play(kill ? KillState : IdleState);
-            yield return null;
+            return;
         }
-        _smoothRoutine = null;
+        if (_smoothTime >= duration)
+        {
+            _smoothRoutine = false;
+            return;
+        }
+        _smoothTime += Time.deltaTime;
+        _valueProgressBar = _oldValueProgressBar + (_currentValueProgressBar - _oldValueProgressBar) * MathX.Clamp01(_smoothTime);
+        if (_sliderEnemySoilder is not null)
+        {
+            _sliderEnemySoilder.fillAmount = _valueProgressBar;
+        }
+        var kill = isIncreasing && _oldValueProgressBar - _currentValueProgressBar >= 0f && _currentValue <= 10;
+        Play(kill ? KillState : IdleState);
     }
 
     private void Play(string state)
@@ -93,7 +97,27 @@ public sealed class ProgressBarWave : Component
     {
         if (_countEnemySoilder is not null)
         {
-            _countEnemySoilder.text = string.Format(CultureInfo.InvariantCulture, "{0} %", value);
+            _countEnemySoilder.text = Percent(value);
         }
+    }
+
+    private const int FirstCached = -2;
+    private static readonly string[] Percents = BuildPercents();
+
+    /// <summary>"{0} %", from a table for every value a wave can show, so a battle frame makes no garbage.</summary>
+    public static string Percent(int value)
+    {
+        var i = value - FirstCached;
+        return i >= 0 && i < Percents.Length ? Percents[i] : string.Format(CultureInfo.InvariantCulture, "{0} %", value);
+    }
+
+    private static string[] BuildPercents()
+    {
+        var table = new string[120];
+        for (var i = 0; i < table.Length; i++)
+        {
+            table[i] = string.Format(CultureInfo.InvariantCulture, "{0} %", i + FirstCached);
+        }
+        return table;
     }
 }

@@ -71,12 +71,31 @@ public sealed class SoldierView : Component
 
     private void UpdateLabel(int count)
     {
-        SetText(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, _npcManager?.SoldiersCount ?? 0));
+        SetText(Fraction(count, _npcManager?.SoldiersCount ?? 0));
         _cachedValue = count;
     }
 
     private void OnCountChanged(int total) =>
-        SetText(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _cachedValue, total));
+        SetText(Fraction(_cachedValue, total));
+
+    private const int Cached = SpawnerSoldiers.MAX_COUNT_SOLDIER + 1;
+    private static readonly string[] Fractions = BuildFractions();
+
+    /// <summary>"{0}/{1}", from a table for the counts a base can hold, so a battle frame makes no garbage.</summary>
+    public static string Fraction(int count, int total) =>
+        count >= 0 && count < Cached && total >= 0 && total < Cached
+            ? Fractions[count * Cached + total]
+            : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, total);
+
+    private static string[] BuildFractions()
+    {
+        var table = new string[Cached * Cached];
+        for (var i = 0; i < table.Length; i++)
+        {
+            table[i] = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", i / Cached, i % Cached);
+        }
+        return table;
+    }
 
     private void SetText(string text)
     {

@@ -35,6 +35,7 @@ public sealed class ResourceGathering : SoldierState
     private float _timer;
     private float _retryTimer;
     private TypeNeed _currentResource = TypeNeed.None;
+    private string? _addedNeedingLine;
 
     public ResourceGathering(StateMachine stateMachine, Soldier soldier) : base(stateMachine, soldier)
     {
@@ -135,7 +136,7 @@ public sealed class ResourceGathering : SoldierState
     {
         _isNeeding = true;
         NPCManager.Instance?.AddNeedingSoldier(_soldier);
-        Log.Info(AddedNeedingLog + _soldier.name);
+        Log.Info(_addedNeedingLine ??= AddedNeedingLog + _soldier.name);
         if (_isFirst)
         {
             _soldierAnimation?.PlayRun();
