@@ -29,7 +29,7 @@ public static class AppHost
         var previousSink = Log.DefaultSink;
         try
         {
-            var dataDir = Engine.DataFolder.Resolve(options.DataDir);
+            var dataDir = Engine.DataFolder.Resolve(AppName.Folder, options.DataDir);
             folderLock = DataFolderLock.TryAcquire(dataDir, out var refusal);
             if (folderLock is null)
             {
@@ -39,7 +39,7 @@ public static class AppHost
             sink = SerilogLogSink.Create(LogFolder.Prepare(dataDir), options.Dev);
             // The default, not a per-world sink: the run's last lines come after its world has ended.
             Log.SetDefaultSink(sink);
-            Log.Info($"Supply Line starting: {(options.Headless ? "headless" : "window")}, seed {options.Seed}, data '{dataDir}'.");
+            Log.Info($"{AppName.Title} starting: {(options.Headless ? "headless" : "window")}, seed {options.Seed}, data '{dataDir}'.");
             if (options.Reset && dataDir.Length > 0)
             {
                 Engine.DataFolder.MoveAsideForReset(dataDir);
@@ -54,7 +54,7 @@ public static class AppHost
         catch (Exception e)
         {
             // The log's console side is stderr, so this is the run's one line there (the trace is in the log file).
-            Log.Error($"Supply Line failed: {e.GetType().Name}: {e.Message}", e);
+            Log.Error($"{AppName.Title} failed: {e.GetType().Name}: {e.Message}", e);
             return ExitFailure;
         }
         finally

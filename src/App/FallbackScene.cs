@@ -45,7 +45,7 @@ public static class FallbackScene
         r.shadowRadius = 0.7f;
         mover.AddComponent<Circler>();
         var label = mover.AddComponent<Label3D>();
-        label.text = "Supply Line";
+        label.text = AppName.Title;
         label.offset = new Vector3(0f, 2.8f, 0f);
 
         BuildHud();

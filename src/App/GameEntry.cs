@@ -8,6 +8,9 @@ namespace SupplyLine.App;
 /// </summary>
 public static class GameEntry
 {
+    /// <summary>The scene a run is for, after the start scene has set the game up.</summary>
+    public const string PlayedScene = GameScene.Name;
+
     public static string Register(World world, AppOptions options, string dataDir)
     {
         var settings = new GameSettings
@@ -18,6 +21,15 @@ public static class GameEntry
             Autoplay = options.Autoplay,
             Headless = options.Headless,
             Seed = options.Seed,
+            // A stress run measures frames: no ad may cover them.
+            AdsOff = options.Ads == "off" || options.Stress > 0,
+            AdNetwork = options.AdNetwork,
+            AdFill = options.AdFill,
+            AdLatency = options.AdLatency,
+            AdFail = options.AdFail,
+            Offline = options.Offline,
+            ConsentRequired = options.ConsentRequired,
+            StressPairs = options.Stress ?? 0,
         };
         GameContent.Register(world, settings, LocalPlatform.Create(settings));
         return GameContent.StartScene;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Engine.RaylibBackend;
+using SupplyLine.Autoplay;
 
 namespace SupplyLine.App;
 
@@ -16,6 +17,7 @@ public sealed class GameSession
     private readonly DateTime _processStartUtc;
 
     private readonly Func<World, string>? _content;
+    private string _firstScene = "";
     private QuitSignals? _signals;
 
     public GameSession(AppOptions options, string? dataDir, Func<World, string>? content = null)
@@ -51,6 +53,7 @@ public sealed class GameSession
         RaylibAudioOutput? audio = null;
         IPreferencesStore? store = null;
         (double Fps, double Ms)? bare = null;
+        var bareWall = TimeSpan.Zero;
         try
         {
             World world;
@@ -61,10 +64,15 @@ public sealed class GameSession
             }
             else
             {
-                window = RaylibWindow.Open(new WindowOptions { Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev });
+                window = RaylibWindow.Open(new WindowOptions
+                {
+                    Title = AppName.Title, Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev,
+                });
                 if (_options.BareLoop)
                 {
+                    var bareStart = Stopwatch.GetTimestamp();
                     bare = BareLoop.Run(Math.Clamp(_options.Frames ?? 600, 60, 3000));
+                    bareWall = Stopwatch.GetElapsedTime(bareStart);
                 }
                 renderer = new FrameRenderer();
                 world = new World(_options.Seed);
@@ -75,7 +83,9 @@ public sealed class GameSession
                 : _options.EmptyScene ? RegisterEmpty(world)
                 : GameEntry.Register(world, _options, _dataDir ?? "");
             world.Scenes.LoadScene(startScene);
-            var autoplay = _options.Autoplay ? AutoplayLoader.Load() : null;
+            // Start-up ends at the first drawn frame of what the player came for, not of the blank start scene.
+            _firstScene = _content is null && !_options.EmptyScene ? GameEntry.PlayedScene : startScene;
+            IAutoplay? autoplay = _options.Autoplay ? new SupplyBot() : null;
             if (!_options.Headless)
             {
                 audio = RaylibAudioOutput.Open();
@@ -119,7 +129,8 @@ public sealed class GameSession
                     GameSeconds = Time.realtimeSinceStartup,
                     WallSeconds = (DateTime.UtcNow - _processStartUtc).TotalSeconds,
                     LoopWallSeconds = loopSeconds,
-                    StartupMs = firstFrameUtc is { } first ? (first - _processStartUtc).TotalMilliseconds : 0,
+                    // The bare loop's frames are a measurement run before the game, not part of its start.
+                    StartupMs = firstFrameUtc is { } first ? (first - _processStartUtc - bareWall).TotalMilliseconds : 0,
                     Frame = _stats.Summarise(),
                     PeakWorkingSetMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0),
                     Exceptions = Log.ExceptionCount,
@@ -153,6 +164,18 @@ public sealed class GameSession
         }
     }
 
+    /// <summary>The time of the first frame drawn in the game's own scene (not the blank start scene), logged once.</summary>
+    private DateTime? FirstSceneFrame(World world)
+    {
+        if (world.Scenes.activeScene.name != _firstScene)
+        {
+            return null;
+        }
+        var now = DateTime.UtcNow;
+        Log.Info($"First frame of the game scene presented {(now - _processStartUtc).TotalMilliseconds:F0} ms after the process started.");
+        return now;
+    }
+
     private static string RegisterEmpty(World world)
     {
         FallbackScene.Register(world);
@@ -161,13 +184,6 @@ public sealed class GameSession
 
     /// <summary>The exit reason when a quit signal has arrived since the last frame.</summary>
     private string? SignalledQuit() => _signals?.Requested is { } signal ? QuitSignals.NameOf(signal) + " received" : null;
-
-    private DateTime FirstFrame()
-    {
-        var now = DateTime.UtcNow;
-        Log.Info($"First frame presented {(now - _processStartUtc).TotalMilliseconds:F0} ms after the process started.");
-        return now;
-    }
 
     private bool Done(int frames, double seconds) =>
         (_options.Frames is { } f && frames >= f) || (_options.Seconds is { } s && seconds >= s - 1e-6);
@@ -201,7 +217,7 @@ public sealed class GameSession
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
             frames++;
-            first ??= FirstFrame();
+            first ??= FirstSceneFrame(host.World);
         }
         return (frames, first, exit);
     }
@@ -251,7 +267,7 @@ public sealed class GameSession
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
             frames++;
-            first ??= FirstFrame();
+            first ??= FirstSceneFrame(world);
             var now = wall.Elapsed.TotalSeconds;
             delta = (float)Math.Clamp(now - last, 1e-4, MaxFrameDelta);
             last = now;

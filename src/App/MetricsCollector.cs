@@ -17,11 +17,11 @@ public sealed class MetricsCollector : IDisposable
         public bool LastValueWins;
     }
 
-    public MetricsCollector(string meterName = Engine.EngineMetrics.MeterName)
+    public MetricsCollector()
     {
         _listener.InstrumentPublished = (instrument, listener) =>
         {
-            if (instrument.Meter.Name != meterName)
+            if (!ReferenceEquals(instrument.Meter, Engine.EngineMetrics.Meter))
             {
                 return;
             }

@@ -104,7 +104,7 @@ public sealed class EconomyErrands
         {
             return;
         }
-        var button = world.FindByName("Next Battle Button")?.GetComponent<Button>();
+        var button = world.FindByName(SceneNames.NextBattleButton)?.GetComponent<Button>();
         if (button is null || !button.IsInteractable() || !TablesStocked(world))
         {
             return;
@@ -126,7 +126,7 @@ public sealed class EconomyErrands
             {
                 continue;
             }
-            var label = go.transform.Find("Count")?.gameObject.GetComponent<Label3D>();
+            var label = go.transform.Find(SceneNames.CountLabel)?.gameObject.GetComponent<Label3D>();
             if (label is not null && SceneView.TryRead(label.text, out _, out var count, out var max) && max > 0 &&
                 count < max)
             {
@@ -193,7 +193,7 @@ public sealed class EconomyErrands
         {
             var go = objects[i];
             if (go.IsAlive && go.activeInHierarchy && go.name.StartsWith(SceneView.BuyAreaPrefix, StringComparison.Ordinal) &&
-                go.transform.Find("Arrow") is { } arrow && arrow.gameObject.activeSelf)
+                go.transform.Find(SceneNames.Arrow) is { } arrow && arrow.gameObject.activeSelf)
             {
                 return go;
             }
@@ -202,5 +202,5 @@ public sealed class EconomyErrands
     }
 
     private static string PriceText(GameObject area) =>
-        area.transform.Find("Price")?.Find("Price Label")?.gameObject.GetComponent<Label3D>()?.text ?? string.Empty;
+        area.transform.Find(SceneNames.Price)?.Find(SceneNames.PriceLabel)?.gameObject.GetComponent<Label3D>()?.text ?? string.Empty;
 }

@@ -21,12 +21,12 @@ public struct SeenStack
 /// </summary>
 public sealed class SceneView
 {
-    public const string TableTag = "Table";
-    public const string ResourcesTag = "Resources";
-    public const string PlayerTag = "Player";
-    public const string CoinPileName = "Coin Pile";
-    public const string StartMoneyName = "Start Money";
-    public const string BuyAreaPrefix = "Buy Area ";
+    public const string TableTag = SceneNames.TableTag;
+    public const string ResourcesTag = SceneNames.ResourcesTag;
+    public const string PlayerTag = SceneNames.PlayerTag;
+    public const string CoinPileName = SceneNames.CoinPile;
+    public const string StartMoneyName = SceneNames.StartMoney;
+    public const string BuyAreaPrefix = SceneNames.BuyAreaPrefix;
 
     private readonly List<SeenStack> _tables = new();
     private readonly List<SeenStack> _stacks = new();
@@ -55,7 +55,7 @@ public sealed class SceneView
     {
         ReadEconomy(world);
         Avatar = world.FindByTag(PlayerTag)?.transform.root.gameObject;
-        TrashCan = world.FindByName("Trash Can");
+        TrashCan = world.FindByName(SceneNames.TrashCan);
         Read(world, TableTag, _tables);
         Read(world, ResourcesTag, _stacks);
         ReadCarried();
@@ -92,7 +92,7 @@ public sealed class SceneView
         for (var i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i);
-            if (child.name == "Dollar" && child.gameObject.activeSelf)
+            if (child.name == SceneNames.Dollar && child.gameObject.activeSelf)
             {
                 n++;
             }
@@ -106,7 +106,7 @@ public sealed class SceneView
         CarriedCount = 0;
         CarriedFull = false;
         TopCarried = null;
-        var parent = Avatar?.transform.Find("Resource Parent");
+        var parent = Avatar?.transform.Find(SceneNames.ResourceParent);
         if (parent is null)
         {
             return;
@@ -115,13 +115,13 @@ public sealed class SceneView
         for (var i = 0; i < parent.childCount; i++)
         {
             var item = parent.GetChild(i);
-            if (!item.gameObject.activeInHierarchy || item.name == "Resource Point")
+            if (!item.gameObject.activeInHierarchy || item.name == SceneNames.ResourcePoint)
             {
                 continue;
             }
             CarriedCount++;
             _carried[item.name] = Carried(item.name) + 1;
-            if (item.Find("LabelMaxCount") is not null)
+            if (item.Find(SceneNames.MaxCountLabel) is not null)
             {
                 CarriedFull = true;
             }
@@ -139,7 +139,7 @@ public sealed class SceneView
         world.FindAllByTag(tag, _found);
         foreach (var go in _found)
         {
-            var label = go.transform.Find("Count")?.gameObject.GetComponent<Label3D>();
+            var label = go.transform.Find(SceneNames.CountLabel)?.gameObject.GetComponent<Label3D>();
             if (label is null || !TryRead(label.text, out var titleLength, out var count, out var max))
             {
                 continue;
@@ -158,25 +158,8 @@ public sealed class SceneView
     }
 
     /// <summary>The same reading without cutting the title out: it is the first <paramref name="titleLength"/> characters.</summary>
-    internal static bool TryRead(string text, out int titleLength, out int count, out int max)
-    {
-        titleLength = 0;
-        count = 0;
-        max = 0;
-        var space = text.LastIndexOf(' ');
-        if (space <= 0)
-        {
-            return false;
-        }
-        titleLength = space;
-        var numbers = text.AsSpan(space + 1);
-        var slash = numbers.IndexOf('/');
-        if (slash < 0)
-        {
-            return int.TryParse(numbers, out count);
-        }
-        return int.TryParse(numbers[..slash], out count) && int.TryParse(numbers[(slash + 1)..], out max);
-    }
+    internal static bool TryRead(string text, out int titleLength, out int count, out int max) =>
+        StackLabel.TryRead(text, out titleLength, out count, out max);
 
     /// <summary>
     /// One string per title seen: the bot looks four times a second and the labels hardly ever change their title,
@@ -197,13 +180,5 @@ public sealed class SceneView
     }
 
     /// <summary>The carried item's name for a label title.</summary>
-    public static string? ItemOf(string title) => title switch
-    {
-        "AMMO" => "Bullet",
-        "FOOD" => "Food",
-        "MEDS" => "Medicine",
-        "BAGS" => "Bag",
-        "ROCKETS" => "Rocket",
-        _ => null,
-    };
+    public static string? ItemOf(string title) => SceneNames.ItemOf(title);
 }

@@ -2,11 +2,10 @@ namespace Engine.RaylibBackend;
 
 public sealed record WindowOptions
 {
-    public const string DefaultTitle = "Supply Line";
-
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    public string Title { get; init; } = DefaultTitle;
+    /// <summary>The app's name, shown in the title bar and the task list.</summary>
+    public required string Title { get; init; }
 
     /// <summary>No vsync and no frame cap (benchmarks).</summary>
     public bool Uncapped { get; init; }

@@ -13,6 +13,9 @@ public sealed class LocalConfigSource : IRemoteConfigSource
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
+    /// <summary>A config file is a few keys; anything bigger is a mistake (or a device that never ends).</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly string? _path;
     private readonly TimeSpan _timeout;
     private readonly bool _settle;
@@ -49,11 +52,16 @@ public sealed class LocalConfigSource : IRemoteConfigSource
 
     private async Task FetchCoreAsync()
     {
+        // Every outcome is said here, once: a read that ends after the timeout is dropped without a word.
         try
         {
-            var values = await Task.Run(Read).WaitAsync(_timeout).ConfigureAwait(false);
+            var (values, problem) = await Task.Run(Read).WaitAsync(_timeout).ConfigureAwait(false);
             if (values is null)
             {
+                if (problem is not null)
+                {
+                    Log.Warning($"Remote config: {problem}; defaults stay in use.");
+                }
                 LastFetchStatus = RemoteFetchStatus.Failure;
                 return;
             }
@@ -63,26 +71,30 @@ public sealed class LocalConfigSource : IRemoteConfigSource
         }
         catch (TimeoutException)
         {
-            Log.Warning($"Remote config: reading '{_path}' timed out; defaults stay in use.");
+            Log.Warning($"Remote config: reading '{_path}' took longer than {_timeout.TotalSeconds:0.#} s; defaults stay in use.");
             LastFetchStatus = RemoteFetchStatus.Failure;
         }
     }
 
-    private Dictionary<string, string>? Read()
+    /// <summary>The values of the file, or null and why not (no reason when there is simply no file).</summary>
+    private (Dictionary<string, string>? Values, string? Problem) Read()
     {
         if (string.IsNullOrEmpty(_path) || !File.Exists(_path))
         {
             Log.Info($"Remote config: no file at '{_path ?? "(none)"}'; starting without remote values.");
-            return null;
+            return (null, null);
         }
         try
         {
-            using var stream = File.OpenRead(_path);
-            using var doc = JsonDocument.Parse(stream);
+            var bytes = ReadAtMost(_path, MaxFileBytes);
+            if (bytes is null)
+            {
+                return (null, $"'{_path}' is larger than {MaxFileBytes / (1024 * 1024)} MB");
+            }
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning($"Remote config: '{_path}' is not a JSON object; defaults stay in use.");
-                return null;
+                return (null, $"'{_path}' is not a JSON object");
             }
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var property in doc.RootElement.EnumerateObject())
@@ -94,12 +106,41 @@ public sealed class LocalConfigSource : IRemoteConfigSource
                     _ => property.Value.GetRawText(),
                 };
             }
-            return values;
+            return (values, null);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning($"Remote config: cannot read '{_path}' ({e.Message}); defaults stay in use.");
-            return null;
+            // Bad bytes in a text surface only when it is read (InvalidOperationException), so any failure of
+            // this outside file is a reason to go on with the defaults, and it is named.
+            return (null, $"cannot read '{_path}' ({e.GetType().Name}: {e.Message})");
+        }
+    }
+
+    /// <summary>
+    /// The whole file when it holds at most <paramref name="limit"/> bytes, otherwise null. Read in pieces
+    /// rather than trusting the length, which a device or pipe does not have.
+    /// </summary>
+    private static byte[]? ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var buffer = new byte[Math.Min(limit + 1, 64 * 1024)];
+        var length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (length > limit)
+                {
+                    return null;
+                }
+                Array.Resize(ref buffer, Math.Min(limit + 1, buffer.Length * 2));
+            }
+            var read = stream.Read(buffer, length, buffer.Length - length);
+            if (read == 0)
+            {
+                return buffer.AsSpan(0, length).ToArray();
+            }
+            length += read;
         }
     }
 }

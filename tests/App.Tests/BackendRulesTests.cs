@@ -116,28 +116,4 @@ public sealed class BackendRulesTests
             k => env.GetValueOrDefault(k), isLinux: true);
         Assert.Equal(expected, worth);
     }
-
-    [Fact]
-    public void The_autoplay_loader_takes_the_first_concrete_bot()
-    {
-        var bot = AutoplayLoader.Create(new[] { typeof(string), typeof(AbstractBot), typeof(NeedsArgsBot), typeof(Bot) });
-        Assert.IsType<Bot>(bot);
-        Assert.Null(AutoplayLoader.Create(new[] { typeof(string) }));
-    }
-
-    public abstract class AbstractBot : IAutoplay
-    {
-        public abstract void BeforeFrame(World world);
-    }
-
-    public sealed class NeedsArgsBot(int x) : IAutoplay
-    {
-        public int X => x;
-        public void BeforeFrame(World world) { }
-    }
-
-    public sealed class Bot : IAutoplay
-    {
-        public void BeforeFrame(World world) { }
-    }
 }

@@ -22,14 +22,14 @@ public sealed class CommandLineTests
         var (o, error) = AppCommandLine.Parse(
             "--headless", "--frames", "600", "--seconds", "2.5", "--seed", "42", "--data-dir", "/tmp/d", "--reset",
             "--uncapped", "--screenshot", "s.png", "--report", "r.json", "--dev", "--autoplay", "--remote-config", "rc.json",
-            "--bare-loop", "--empty-scene");
+            "--bare-loop", "--empty-scene", "--stress", "20");
         Assert.Null(error);
         Assert.Equal(
             new AppOptions
             {
                 Headless = true, Frames = 600, Seconds = 2.5, Seed = 42, DataDir = "/tmp/d", Reset = true, Uncapped = true,
                 Screenshot = "s.png", Report = "r.json", Dev = true, Autoplay = true, RemoteConfig = "rc.json",
-                BareLoop = true, EmptyScene = true,
+                BareLoop = true, EmptyScene = true, Stress = 20,
             },
             o);
     }
@@ -41,7 +41,14 @@ public sealed class CommandLineTests
     [InlineData("--seconds", "0")]
     [InlineData("--seconds", "-1")]
     [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "0,5")]       // a decimal comma was read as 5 seconds
+    [InlineData("--seconds", "1,000")]
+    [InlineData("--seconds", "five")]
+    [InlineData("--data-dir", "")]         // empty meant the player's real save folder
+    [InlineData("--data-dir", "  ")]
     [InlineData("--seed", "x")]
+    [InlineData("--stress", "0")]
+    [InlineData("--stress", "100000")]
     [InlineData("--no-such-option", null)]
     public void Bad_values_are_refused_with_a_message(string option, string? value)
     {
@@ -49,6 +56,30 @@ public sealed class CommandLineTests
         var (options, error) = AppCommandLine.Parse(args);
         Assert.Null(options);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData("2.5", 2.5)]
+    [InlineData("1e2", 100.0)]
+    [InlineData("+0.25", 0.25)]
+    public void Seconds_read_the_same_in_every_locale(string text, double seconds)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            // A culture that writes numbers the other way round: comma for decimals, dot for thousands.
+            var commaDecimals = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+            commaDecimals.NumberFormat.NumberDecimalSeparator = ",";
+            commaDecimals.NumberFormat.NumberGroupSeparator = ".";
+            System.Globalization.CultureInfo.CurrentCulture = commaDecimals;
+            var (options, error) = AppCommandLine.Parse("--seconds", text);
+            Assert.Null(error);
+            Assert.Equal(seconds, options!.Seconds);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
     }
 
     [Fact]

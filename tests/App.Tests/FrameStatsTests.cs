@@ -49,6 +49,31 @@ public sealed class FrameStatsTests
         Assert.Equal(expected, FrameStats.Percentile(sorted, p));
 
     [Fact]
+    public void A_million_frames_take_no_more_memory_than_the_sample_and_still_summarise_the_run()
+    {
+        var stats = new FrameStats(capacity: 4096);
+        // Warm-up: slow frames that must not count; then a steady run with one slow frame in fifty.
+        for (var i = 0; i < 100_000; i++)
+        {
+            stats.Record(50, 1000);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 900_000; i++)
+        {
+            stats.Record(i % 50 == 0 ? 40 : 1, i % 2 == 0 ? 0 : 64);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var s = stats.Summarise();
+        Assert.Equal(900_000, s.Measured);
+        Assert.Equal(1_000_000, stats.Count);
+        // The sample is uniform over the run: the warm-up tenth drops out, the rare slow frames show in p99.
+        Assert.Equal(40, s.MsP99);
+        Assert.InRange(s.MsMean, 1.6, 1.95);
+        Assert.InRange(s.BytesMean, 28, 36);
+    }
+
+    [Fact]
     public void No_frames_summarise_to_zeros()
     {
         Assert.Equal(0, new FrameStats().Summarise().Measured);

@@ -130,6 +130,50 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.NotEmpty(Directory.GetFiles(_dir, "save.db.reset-*"));
     }
 
+    [Theory]
+    [InlineData("full")]
+    [InlineData("read-only")]
+    public void A_data_folder_that_takes_no_writes_still_gives_back_the_save_and_the_run_ends_cleanly(string disk)
+    {
+        using var scratch = global::Tests.Shared.ScratchDisk.TryCreate();
+        if (scratch is null)
+        {
+            return; // No disk of our own to spoil here (not root on Linux).
+        }
+        Run(scratch.Path, _ => PlayerPrefs.SetInt("coins", 7), "--frames", "3");
+        if (disk == "full")
+        {
+            scratch.Fill();
+        }
+        else
+        {
+            scratch.MakeReadOnly();
+        }
+
+        // Closing the log on a full disk used to end the process with a stack trace and exit code 1.
+        var run = Run(scratch.Path, _ => GameFacts.Set("stored", () => PlayerPrefs.GetInt("coins", -1)), "--frames", "3");
+
+        Assert.Equal(7, run.GetProperty("game").GetProperty("stored").GetInt32());
+    }
+
+    /// <summary>A run on <paramref name="dataDir"/>, its report kept outside it (that folder may take no writes).</summary>
+    private JsonElement Run(string dataDir, Action<Scene> build, params string[] extra)
+    {
+        var report = Path.Combine(_dir, "r.json");
+        var args = new List<string> { "--headless", "--data-dir", dataDir, "--report", report };
+        args.AddRange(extra);
+        var (options, error) = AppCommandLine.Parse(args.ToArray());
+        Assert.Null(error);
+        var code = AppHost.Run(options!, world =>
+        {
+            world.Scenes.Register("Test", build);
+            return "Test";
+        });
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        return doc.RootElement.Clone();
+    }
+
     private sealed class CountingComponent : Component
     {
         protected override void Update() => EngineMetrics.Counter("test_frames").Add(1);

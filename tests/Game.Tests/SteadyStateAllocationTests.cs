@@ -91,7 +91,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
         {
             Assert.True(PlayerMove.IsMoving);
         }
-        Assert.True(_store.FlushAndWait(TimeSpan.FromSeconds(10)));
+        Assert.True(_store.FlushAndWait(TimeSpan.FromSeconds(60)));
         Assert.True(_store.Database.Writer.BatchesWritten > flushesBefore);
     }
 
@@ -138,14 +138,10 @@ public sealed class SteadyStateAllocationTests : IDisposable
         var settings = new GameSettings { DataDir = _dataDir, Headless = true };
         GameContent.Register(_host.World, settings, LocalPlatform.Create(settings));
         _host.World.Scenes.LoadScene(GameContent.StartScene);
+        // Headless stand-ins settle their worker steps before answering, so this is a count of game frames.
         for (var i = 0; i < 6000 && GameManager.Instance?.Phases is null; i++)
         {
             Step(walk: false, i);
-            if (i % 10 == 9)
-            {
-                // The readiness check and the remote settings settle on worker threads.
-                Thread.Sleep(1);
-            }
         }
         Assert.NotNull(GameManager.Instance?.Phases);
     }

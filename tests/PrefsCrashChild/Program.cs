@@ -37,6 +37,12 @@ for (var round = 1; Environment.TickCount64 < giveUp; round++)
     }
     store.Events.AppendEvent(round, 1, "local", "late_event", null);
     store.Flush();
+    if (round == 1)
+    {
+        // From here on the writer has late work queued, so a kill now lands in the middle of it.
+        Console.WriteLine("writing late");
+        Console.Out.Flush();
+    }
     Thread.Sleep(1);
 }
 return 4;

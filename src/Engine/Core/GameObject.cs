@@ -173,7 +173,6 @@ public sealed class GameObject
         {
             children[i].gameObject.RefreshHierarchy();
         }
-        World.Current.NotifyActivityChanged(this);
     }
 
     /// <summary>Runs the life calls that waited while the object was being built.</summary>

@@ -198,8 +198,6 @@ public sealed class World : IDisposable
         }
     }
 
-    internal void NotifyActivityChanged(GameObject go) => Physics.OnActivityChanged(go);
-
     private void Broadcast<T>(T arg, Action<Component, T> call, string what)
     {
         var count = _components.Count;
@@ -412,7 +410,9 @@ public sealed class World : IDisposable
         return null;
     }
 
-    /// <summary>Fills <paramref name="into"/> (cleared first) without allocating, for callers that look every frame.</summary>
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) without allocating, for callers that look every frame.
+    /// </summary>
     public void FindAllByTag(string tag, List<GameObject> into)
     {
         into.Clear();

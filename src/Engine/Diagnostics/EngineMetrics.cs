@@ -1,4 +1,5 @@
 using System.Diagnostics.Metrics;
+using System.Reflection;
 
 namespace Engine;
 
@@ -7,7 +8,11 @@ namespace Engine;
 /// </summary>
 public static class EngineMetrics
 {
-    public const string MeterName = "SupplyLine";
+    /// <summary>
+    /// The meter goes by the name of the program that runs it (the app's assembly), so the engine names no game.
+    /// It cannot be handed in: game code creates its counters when its types first load, before any set-up runs.
+    /// </summary>
+    public static readonly string MeterName = Assembly.GetEntryAssembly()?.GetName().Name ?? "Engine";
 
     public static readonly Meter Meter = new(MeterName, "1.0");
 

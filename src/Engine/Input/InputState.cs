@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>Keys the game reads.</summary>
 public enum Key
 {
-    W, A, S, D, Up, Down, Left, Right, Escape, Space, Enter, M, P, F11, Tab,
+    W, A, S, D, Up, Down, Left, Right, Escape, Space, Enter, M, P, F11, Tab, U, Digit1, Digit2, Digit3,
 }
 
 /// <summary>

@@ -242,7 +242,7 @@ public sealed class GameDatabase : IDisposable
         string? folder = null;
         try
         {
-            folder = Directory.CreateTempSubdirectory("supply-line-read-").FullName;
+            folder = Directory.CreateTempSubdirectory("save-read-").FullName;
             var copy = System.IO.Path.Combine(folder, DataFolder.DatabaseFileName);
             File.Copy(path, copy);
             File.Copy(wal, copy + "-wal");

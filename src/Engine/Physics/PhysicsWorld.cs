@@ -101,9 +101,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    // Component life calls (OnEnable/OnDisable of colliders) keep registration in step with activity.
-    internal void OnActivityChanged(GameObject go) { }
-
     internal void Add(Collider c)
     {
         if (c.IsRegistered)

@@ -297,7 +297,7 @@ public sealed partial class SoundManager : ComponentSingleton<SoundManager>
                 line = "Too much duplicates for sound: " + name;
                 _duplicateLines[name] = line;
             }
-            Log.Info(line);
+            Log.Debug(line);
             return false;
         }
         if (_sounds.Count > _maxSoundsAtSameTime)

@@ -36,7 +36,16 @@ public class BuyArea : Component
 
     public bool IsPurchasing { get; protected set; }
     public bool Unlocked { get; set; }
+
+    /// <summary>The avatar stands on the pad (any of its colliders is inside).</summary>
+    public bool PlayerInside => _playerColliders > 0;
     public int CurrentPrice => GetCurrentPrice();
+
+    /// <summary>What is still to pay on the present purchase.</summary>
+    public int Remaining => _currentPrice;
+
+    /// <summary>The area has been offered once this run, so its remainder has been read back from the save.</summary>
+    protected bool Offered { get; private set; }
     public int Price => _price;
     public string AreaName => _name;
 
@@ -84,10 +93,14 @@ public class BuyArea : Component
     {
         ListenerTriggers();
         _priceKey = _name + PrefsKeys.BuyAreaCurrentPriceSuffix;
-        _currentPrice = BuyAreaRules.ClampStored(PlayerPrefs.GetInt(_priceKey, _price), _price);
+        _currentPrice = RestoreRemaining(_priceKey);
+        Offered = true;
         UpdatePriceLabel();
         IsPurchasing = false;
     }
+
+    /// <summary>The stored remaining price of the present purchase, read back within 0..price.</summary>
+    protected virtual int RestoreRemaining(string key) => BuyAreaRules.ClampStored(PlayerPrefs.GetInt(key, _price), _price);
 
     protected void ListenerTriggers()
     {
@@ -166,8 +179,9 @@ public class BuyArea : Component
         while (true)
         {
             yield return null;
-            // Nothing left to pay (a free area, or one paid off on an earlier visit): it is bought now.
-            if (GetCurrentPrice() <= 0)
+            // Nothing left to pay (a free area, or one paid off on an earlier visit): it is bought now. This asks
+            // what is left, not the price a derived area quotes: an upgrade area at its last level quotes 0.
+            if (_currentPrice <= 0)
             {
                 Complete();
                 yield break;
@@ -187,7 +201,7 @@ public class BuyArea : Component
                 PlayerPrefs.SetInt(_priceKey, _currentPrice);
                 if (_currentPrice <= 0)
                 {
-                    GameCounters.AreasBought.Add(1);
+                    CountPurchase();
                     Complete();
                     yield break;
                 }
@@ -208,10 +222,13 @@ public class BuyArea : Component
         OnBuy?.Invoke(this);
     }
 
+    /// <summary>A purchase paid off by the avatar, for the run report.</summary>
+    protected virtual void CountPurchase() => GameCounters.AreasBought.Add(1);
+
     protected virtual void SpendMoney()
     {
         var amount = BuyAreaRules.Amount(_price, _wallet!.Money?.Value ?? 0, _currentPrice);
-        Log.Info("Money spend: " + amount);
+        Log.Debug("Money spend: " + amount);
         _wallet.SpendMoney(amount);
         _currentPrice -= amount;
         GameCounters.MoneySpent.Add(amount);
@@ -225,9 +242,10 @@ public class BuyArea : Component
         _buildOpen?.UnlockBuild();
     }
 
+    /// <summary>The label counts down what is left to pay, whatever price a derived area quotes.</summary>
     protected void UpdatePriceLabel()
     {
-        var price = GetCurrentPrice();
+        var price = _currentPrice;
         if (_textMoneyValue is not null && price != _shownPrice)
         {
             _shownPrice = price;

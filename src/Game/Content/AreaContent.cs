@@ -11,20 +11,29 @@ internal static class AreaContent
 
     public static BuyArea Area(Transform parent, string name, int price, Vector3 at, Build building, Build shop)
     {
-        var root = EconomyParts.Child(parent, "Buy Area " + name, at);
+        var area = Pad<BuyArea>(parent, name, price, at, name.ToUpperInvariant());
+        area._buildOpen = building;
+        area._open = shop;
+        return area;
+    }
+
+    /// <summary>The pad with its price, title, arrow and level label, carrying an area of kind <typeparamref name="T"/>.</summary>
+    public static T Pad<T>(Transform parent, string name, int price, Vector3 at, string title) where T : BuyArea, new()
+    {
+        var root = EconomyParts.Child(parent, SceneNames.BuyAreaPrefix + name, at);
         var pad = EconomyParts.Visual(root.transform, "Pad", at, BuildingModels.AreaPad);
         var zone = EconomyParts.Child(root.transform, "Zone", at);
         EconomyParts.Trigger(zone, new Vector3(2.6f, 2f, 2.6f));
         var observer = zone.AddComponent<TriggerObserver>();
-        var arrow = EconomyParts.Visual(root.transform, "Arrow", at + new Vector3(0f, 2.6f, 0f), BuildingModels.Arrow);
+        var arrow = EconomyParts.Visual(root.transform, SceneNames.Arrow, at + new Vector3(0f, 2.6f, 0f), BuildingModels.Arrow);
         arrow.SetActive(false);
 
-        var priceContent = EconomyParts.Child(root.transform, "Price", at);
+        var priceContent = EconomyParts.Child(root.transform, SceneNames.Price, at);
         // The price floats above the arrow and the name lies on the near edge of the pad: the avatar standing
         // on the pad to pay would otherwise hide both.
-        var price_ = EconomyParts.Label(priceContent.transform, "Price Label", new Vector3(0f, LabelHeight, 0f),
+        var price_ = EconomyParts.Label(priceContent.transform, SceneNames.PriceLabel, new Vector3(0f, LabelHeight, 0f),
             price.ToString(System.Globalization.CultureInfo.InvariantCulture), EconomyParts.AreaFrame, 1.2f);
-        EconomyParts.Label(priceContent.transform, "Title", new Vector3(0f, 0.3f, -1.9f), name.ToUpperInvariant(),
+        EconomyParts.Label(priceContent.transform, "Title", new Vector3(0f, 0.3f, -1.9f), title,
             Color32.White, 0.6f);
         var lvlContent = EconomyParts.Child(root.transform, "Level", at);
         var lvlLabel = EconomyParts.Label(lvlContent.transform, "Level Label", new Vector3(0f, LabelHeight, 0f), "LVL",
@@ -34,7 +43,7 @@ internal static class AreaContent
         var look = root.AddComponent<BuyAreaLook>();
         look._pad = pad.transform;
         look._arrow = arrow.transform;
-        var area = root.AddComponent<BuyArea>();
+        var area = root.AddComponent<T>();
         area._name = name;
         area._price = price;
         area._time = PaceSeconds;
@@ -42,8 +51,6 @@ internal static class AreaContent
         area._animator = look;
         area._arrow = arrow;
         area._textMoneyValue = price_;
-        area._buildOpen = building;
-        area._open = shop;
         var ui = root.AddComponent<BuyAreaUI>();
         ui._buyArea = area;
         ui._priceContent = priceContent;

@@ -52,7 +52,7 @@ public static partial class BaseLayout
         }
         storage._items = slots;
 
-        var label = Label(stack.transform, "Count", new Vector3(0f, 2.6f, 0f), $"{TitleOf(kind)} {StackCapacity}",
+        var label = Label(stack.transform, SceneNames.CountLabel, new Vector3(0f, 2.6f, 0f), StackLabel.Format(TitleOf(kind), StackCapacity),
             Palette.Of(kind), 0.7f);
         var counter = stack.AddComponent<StorageCountLabel>();
         counter._storage = storage;
@@ -70,7 +70,7 @@ public static partial class BaseLayout
     private static void BuildTrashCan(Transform root)
     {
         var at = BasePlaces.TrashCan;
-        var bin = Child(root, "Trash Can", at);
+        var bin = Child(root, SceneNames.TrashCan, at);
         var can = bin.AddComponent<TrashCan>();
         Trigger(bin, new Vector3(2.6f, 2.5f, 2.6f));
         var body = Scenery(bin.transform, "Bin", at, new Model("Bin", new[]

@@ -13,20 +13,21 @@ public static partial class BaseLayout
 
     public static string TitleOf(ItemTypeId kind) => kind switch
     {
-        ItemTypeId.Bullets => "AMMO",
-        ItemTypeId.Foods => "FOOD",
-        ItemTypeId.Medicines => "MEDS",
-        ItemTypeId.Bags => "BAGS",
-        ItemTypeId.Rockets => "ROCKETS",
-        _ => "CASH",
+        ItemTypeId.Bullets => SceneNames.AmmoTitle,
+        ItemTypeId.Foods => SceneNames.FoodTitle,
+        ItemTypeId.Medicines => SceneNames.MedsTitle,
+        ItemTypeId.Bags => SceneNames.BagsTitle,
+        ItemTypeId.Rockets => SceneNames.RocketsTitle,
+        _ => SceneNames.CashTitle,
     };
 
     private static void BuildTables(Transform root)
     {
         var buildings = GameObject.FindObjectOfType<AllBuildings>(includeInactive: true);
-        AddTable(root, buildings, ItemTypeId.Bullets, BasePlaces.TableBullets, Palette.Bullets);
-        AddTable(root, buildings, ItemTypeId.Foods, BasePlaces.TableFoods, Palette.Foods);
-        AddTable(root, buildings, ItemTypeId.Medicines, BasePlaces.TableMedicines, Palette.Medicines);
+        var icons = BuildIconCanvas(root);
+        AddTable(root, buildings, icons, ItemTypeId.Bullets, BasePlaces.TableBullets, Palette.Bullets);
+        AddTable(root, buildings, icons, ItemTypeId.Foods, BasePlaces.TableFoods, Palette.Foods);
+        AddTable(root, buildings, icons, ItemTypeId.Medicines, BasePlaces.TableMedicines, Palette.Medicines);
     }
 
     // A neutral plank top keeps every item readable on every table; the kind's colour goes into the
@@ -54,7 +55,7 @@ public static partial class BaseLayout
         return new Model("Table", parts);
     }
 
-    private static void AddTable(Transform root, AllBuildings? buildings, ItemTypeId kind, Vector3 at, Color32 colour)
+    private static void AddTable(Transform root, AllBuildings? buildings, IconCanvas icons, ItemTypeId kind, Vector3 at, Color32 colour)
     {
         var table = Child(root, $"Table {kind}", at, Detect.TableTag);
         var storage = table.AddComponent<Storage>();
@@ -106,11 +107,12 @@ public static partial class BaseLayout
         var icon = Scenery(sign.transform, "Icon", sign.transform.position + new Vector3(0f, 2.4f, 0f), ItemModels.Carried(kind));
         icon.transform.localScale = new Vector3(0.9f);
 
-        var label = Label(table.transform, "Count", new Vector3(0f, 3.4f, 0f), $"{TitleOf(kind)} 0/{TableCapacity}", colour, 0.9f);
+        var label = Label(table.transform, SceneNames.CountLabel, new Vector3(0f, 3.4f, 0f), StackLabel.Format(TitleOf(kind), 0, TableCapacity), colour, 0.9f);
         var counter = table.AddComponent<StorageCountLabel>();
         counter._storage = storage;
         counter._label = label;
         counter._title = TitleOf(kind);
+        AddIndicators(table, storage, kind, colour, icons);
 
         if (buildings is not null)
         {

@@ -24,13 +24,6 @@ internal static class BuildingModels
         ModelPart.Box(new Vector3(0f, 0.64f, 0.3f), new Vector3(0.14f, 0.02f, 0.5f), EconomyParts.Cross),
     });
 
-    public static readonly Model Cannon = new("Cannon", new[]
-    {
-        ModelPart.Cylinder(new Vector3(0f, 0.25f, 0f), 0.9f, 0.5f, EconomyParts.SteelDark),
-        ModelPart.Box(new Vector3(0f, 0.8f, 0f), new Vector3(0.9f, 0.6f, 1.1f), EconomyParts.Steel),
-        ModelPart.Box(new Vector3(0f, 1.0f, 1.2f), new Vector3(0.32f, 0.32f, 1.8f), EconomyParts.SteelDark),
-    });
-
     public static readonly Model Tower = new("Tower", new[]
     {
         ModelPart.Box(new Vector3(-1f, 1.6f, -1f), new Vector3(0.25f, 3.2f, 0.25f), EconomyParts.Wood.Scaled(0.7f)),

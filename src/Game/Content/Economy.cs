@@ -79,8 +79,9 @@ public static class Economy
         shopManager._buyAreas = shopAreas;
         var levels = LevelsContent.Build(root, tutorial);
 
-        var startPile = MoneyPileContent.Pile(root, "Start Money", EconomyParts.Place("InitialPoint", Vector3.Zero) +
+        var startPile = MoneyPileContent.Pile(root, SceneNames.StartMoney, EconomyParts.Place("InitialPoint", Vector3.Zero) +
             new Vector3(-2.6f, 0f, 0.5f), MoneyPileContent.StartPileDollars, MoneyPileContent.StartPileDollars);
+        startPile._collectedCounter = GameCounters.BanknotesCollected;
         startPile.gameObject.SetActive(false);
         MoneyPileContent.BuildTablePiles(buildings);
         MoneyPileContent.RewardPile(root, EconomyParts.Place("InitialPoint", Vector3.Zero) + new Vector3(5f, 0f, -1f));
@@ -94,8 +95,14 @@ public static class Economy
         manager._dropResources = drop;
         manager._moneyView = EconomyHud.Build(root);
 
+        CannonContent.EnemyCannon(root, EconomyParts.Place("Place Enemy Cannon", BasePlaces.EnemyCannon));
+        ShopContent.Build(root, buildings);
+        UpgradeFacts.Register();
+
         var guide = EconomyParts.Visual(root, "Target Arrow", Vector3.Zero, BuildingModels.GroundArrow);
-        guide.AddComponent<TargetArrow>()._renderer = guide.GetComponent<ModelRenderer>();
+        var healingGuide = guide.AddComponent<TargetArrow>();
+        healingGuide._renderer = guide.GetComponent<ModelRenderer>();
+        GuideContent.Build(root, healingGuide);
     }
 
     /// <summary>Where a slot's area lies: on the building's own spot, so the building rises where it was paid for.</summary>
@@ -187,12 +194,12 @@ public static class Economy
         return go.AddComponent<Build>();
     }
 
+    /// <summary>A cannon with its upgrade pad on the yard side, towards the middle of the base.</summary>
     private static Build CannonSlot(Transform parent, AllBuildings buildings, int number, Vector3 fallback)
     {
         var at = EconomyParts.Place($"Place Cannon {number}", fallback);
-        var go = EconomyParts.Visual(parent, $"Cannon {number}", at, BuildingModels.Cannon);
-        EconomyParts.Solid(go, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 1.2f, 1.8f));
-        buildings._gunners.Add(go.AddComponent<Gunner>());
-        return go.AddComponent<Build>();
+        var inward = at.X < 0f ? 1f : -1f;
+        var gunner = CannonContent.Cannon(parent, buildings, number, at, at + new Vector3(inward * 2.8f, 0f, -2.6f));
+        return gunner.gameObject.AddComponent<Build>();
     }
 }

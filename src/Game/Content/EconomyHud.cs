@@ -6,7 +6,7 @@ namespace SupplyLine;
 /// <summary>The economy's part of the HUD: the money display and the next-battle button.</summary>
 internal static class EconomyHud
 {
-    private static readonly Color32 Panel = new(20, 24, 30, 200);
+    private static readonly Color32 Panel = new(20, 24, 30);
     private static readonly Color32 ButtonColour = new(214, 72, 52);
 
     public static MoneyView Build(Transform parent)
@@ -31,7 +31,7 @@ internal static class EconomyHud
         view._moneyValueText = value;
         view._animation = Burst(canvasGo.transform);
 
-        var buttonGo = Element(canvasGo.transform, "Next Battle Button", new Vector2(1f, 0f), new Vector2(-32f, 40f), new Vector2(260f, 84f));
+        var buttonGo = Element(canvasGo.transform, SceneNames.NextBattleButton, new Vector2(1f, 0f), new Vector2(-32f, 40f), new Vector2(260f, 84f));
         var face = buttonGo.AddComponent<Image>();
         face.color = ButtonColour;
         face.cornerRadius = 18f;

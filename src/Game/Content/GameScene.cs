@@ -13,5 +13,10 @@ public static class GameScene
         BaseLayout.Build(scene);
         Economy.Build(scene);
         BattleContent.Build(scene);
+        AdsContent.BuildRewardedOffer(scene);
+        if (AllServices.Container.Single<GameSettings>() is { StressPairs: > 0 } settings)
+        {
+            StressBattle.Build(scene, settings.StressPairs);
+        }
     }
 }

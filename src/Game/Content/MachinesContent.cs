@@ -81,11 +81,20 @@ internal static class MachinesContent
         ModelPart.Box(new Vector3(0f, 0.05f, 0f), new Vector3(2.2f, 0.1f, 1.2f), EconomyParts.Wood),
     });
 
+    public const string BagsUpgradeKey = "UpgradeMachineBags";
+    public const string RocketsUpgradeKey = "UpgradeMachineRockets";
+
+    private static readonly Model[] PressLevels = UpgradeModels.Leveled(Press, new Vector3(0f, 1.65f, 0f),
+        new Vector3(0f, 1.3f, 0f), new Vector3(2.5f, 0.1f, 1.9f));
+
+    private static readonly Model[] WorkshopLevels = UpgradeModels.Leveled(Workshop, new Vector3(-0.4f, 1.4f, 0.5f),
+        new Vector3(0f, 0.9f, 0f), new Vector3(2.7f, 0.12f, 2.3f));
+
     public static Build BagMachine(Transform parent, AllBuildings buildings, Vector3 at, Vector3 shelfAt)
     {
         var root = EconomyParts.Child(parent, "Machine Bags", at);
         var body = EconomyParts.Visual(root.transform, "Press", at, Press);
-        EconomyParts.Solid(body, new Vector3(0f, 0.8f, 0f), new Vector3(2.4f, 1.6f, 2f));
+        EconomyParts.Solid(root, new Vector3(0f, 0.8f, 0f), new Vector3(2.4f, 1.6f, 2f));
         var (cycle, observer) = WorkCycle(root.transform, at + new Vector3(0f, 1.2f, 0f), Piston, BagCycleSeconds,
             static (t, part) => part.localPosition = new Vector3(0f, -0.5f * MathF.Sin(MathF.PI * t), 0f));
         var lamp = EconomyParts.Visual(root.transform, "Lamp", at + new Vector3(1.05f, 1.8f, 0.8f), Lamp);
@@ -98,6 +107,9 @@ internal static class MachinesContent
         machine._observer = observer;
         machine._storageBags = shelf;
         machine._effect = lamp;
+        var upgrade = UpgradesContent.Holder<UpgradeMachine>(root, body, PressLevels, BagsUpgradeKey, "Bag Machine Upgrade",
+            "FASTER BAGS", at + new Vector3(0f, 0f, -3.6f));
+        upgrade._machine = machine;
         var wear = root.AddComponent<BagDestruction>();
         wear._bags = shelf;
         buildings._machineBags = machine;
@@ -108,7 +120,7 @@ internal static class MachinesContent
     {
         var root = EconomyParts.Child(parent, "Machine Rockets", at);
         var body = EconomyParts.Visual(root.transform, "Works", at, Workshop);
-        EconomyParts.Solid(body, new Vector3(0f, 0.7f, 0f), new Vector3(2.6f, 1.4f, 2.2f));
+        EconomyParts.Solid(root, new Vector3(0f, 0.7f, 0f), new Vector3(2.6f, 1.4f, 2.2f));
         var (cycle, observer) = WorkCycle(root.transform, at + new Vector3(-0.6f, 1.7f, 0f), Arm, RocketCycleSeconds,
             static (t, part) => part.localRotation = MathX.Euler(0f, 360f * t, 0f));
         var tool = EconomyParts.Visual(root.transform, "Tool", at + new Vector3(-0.6f, 1.45f, 0.9f), RocketItem);
@@ -127,6 +139,9 @@ internal static class MachinesContent
         machine._effect = lamp;
         machine._storageRockets = shelf;
         machine._storageBullets = feed;
+        var upgrade = UpgradesContent.Holder<UpgradeMachine>(root, body, WorkshopLevels, RocketsUpgradeKey,
+            "Rocket Works Upgrade", "FASTER ROCKETS", at + new Vector3(0f, 0f, -3.6f));
+        upgrade._machine = machine;
         buildings._machineRockets = machine;
         buildings._storageRockets = shelf;
         return root.AddComponent<Build>();

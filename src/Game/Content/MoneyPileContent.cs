@@ -9,13 +9,13 @@ internal static class MoneyPileContent
     public const int StartPileDollars = 40;
     public const int TablePileCapacity = 24;
 
-    private static readonly Model DollarModel = new("Dollar", new[]
+    private static readonly Model DollarModel = new(SceneNames.Dollar, new[]
     {
         ModelPart.Box(Vector3.Zero, new Vector3(0.5f, 0.08f, 0.26f), EconomyParts.Cash),
         ModelPart.Box(new Vector3(0f, 0.045f, 0f), new Vector3(0.16f, 0.01f, 0.16f), EconomyParts.CashDark),
     });
 
-    public static readonly Template FlyingDollar = new("Dollar", static () =>
+    public static readonly Template FlyingDollar = new(SceneNames.Dollar, static () =>
     {
         var go = new GameObject("Flying Dollar");
         go.AddComponent<ModelRenderer>().model = DollarModel;
@@ -38,7 +38,7 @@ internal static class MoneyPileContent
             // Columns of eight, three columns side by side.
             var col = i / 8 % 3;
             var layer = i % 8 + i / 24 * 8;
-            var dollar = EconomyParts.Visual(go.transform, "Dollar", at + new Vector3((col - 1) * 0.55f, 0.05f + layer * 0.09f, 0f), DollarModel);
+            var dollar = EconomyParts.Visual(go.transform, SceneNames.Dollar, at + new Vector3((col - 1) * 0.55f, 0.05f + layer * 0.09f, 0f), DollarModel);
             var d = dollar.AddComponent<Dollar>();
             d._dollarForPlayer = FlyingDollar;
             dollar.SetActive(i < count);
@@ -66,7 +66,7 @@ internal static class MoneyPileContent
         {
             var spot = table.transform.Find("Coin Spot");
             var at = spot?.position ?? table.transform.position + new Vector3(2.5f, 0f, 0.9f);
-            table._money = Pile(table.transform, "Coin Pile", at, TablePileCapacity, 0);
+            table._money = Pile(table.transform, SceneNames.CoinPile, at, TablePileCapacity, 0);
         }
     }
 }

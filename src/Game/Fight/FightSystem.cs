@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.Metrics;
 using Engine;
 
 namespace SupplyLine;
@@ -27,6 +28,8 @@ public sealed class FightSystem : Component, IFightSystem
     internal Animator[] _cars = Array.Empty<Animator>();
     internal GameObject[] _cars_1 = Array.Empty<GameObject>();
     internal GameObject[] _cars_2 = Array.Empty<GameObject>();
+    private static readonly Counter<long> WavesWon = EngineMetrics.Counter("waves_won");
+
     private int _currentIndexCar1;
     private int _currentIndexCar2;
     private Coroutine? _spawning;
@@ -120,7 +123,11 @@ public sealed class FightSystem : Component, IFightSystem
         Invoke(ResetCarsStep, ResetCarsAfter);
     }
 
-    public void WinWave() => OnEndWave?.Invoke();
+    public void WinWave()
+    {
+        WavesWon.Add(1);
+        OnEndWave?.Invoke();
+    }
 
     public void ResetCars()
     {

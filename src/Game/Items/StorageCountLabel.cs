@@ -24,7 +24,7 @@ public class StorageCountLabel : Component
         _texts = new string[max + 1];
         for (var i = 0; i <= max; i++)
         {
-            _texts[i] = _showMax ? $"{_title} {i}/{max}" : $"{_title} {i}";
+            _texts[i] = _showMax ? StackLabel.Format(_title, i, max) : StackLabel.Format(_title, i);
         }
         Refresh();
     }

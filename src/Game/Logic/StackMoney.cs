@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.Metrics;
 using Engine;
 
 namespace SupplyLine;
@@ -10,13 +11,15 @@ namespace SupplyLine;
 public sealed class StackMoney : Component
 {
     public const int MoneyPerDollar = 5;
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = SceneNames.PlayerTag;
     private const float RefillSeconds = 30f;
 
     internal Dollar[] _money = Array.Empty<Dollar>();
     internal int _currentCountMoney;
     internal int _maxCountMoney = 10;
     internal Transform? _center;
+    /// <summary>What the pickups of this pile count as: coins beside a table, banknotes for the start money.</summary>
+    internal Counter<long> _collectedCounter = GameCounters.CoinsCollected;
     public bool IsRewardedAdsStack;
     public GameObject? objectForRewarded;
     internal IRewardedOffer? _rewardedOffer;
@@ -85,7 +88,7 @@ public sealed class StackMoney : Component
         var n = SendDollarsFlying(other);
         other.gameObject.GetComponentInParent<Wallet>()?.AddMoney(MoneyPerDollar * n);
         _currentCountMoney = Math.Max(0, _currentCountMoney - n);
-        GameCounters.CoinsCollected.Add(n);
+        _collectedCounter.Add(n);
         SoundManager.PlaySoundPreset("Take Money");
         if (n > 0)
         {

@@ -2,12 +2,17 @@ using Engine;
 
 namespace SupplyLine;
 
-/// <summary>A production machine: every delay it checks whether it can start a cycle.</summary>
+/// <summary>
+/// A production machine: every delay it checks whether it can start a work cycle, and each end of its
+/// moving parts' clip (reported by the observer) finishes one cycle. Its production delay and animation
+/// speed are stored under the machine's own two keys and shrink and grow together with every upgrade.
+/// </summary>
 public abstract class Machine : Component
 {
     public const float FACTOR = 0.2f;
 
     internal ProductionCycle? _animation;
+    internal AnimationObserver? _observer;
     protected float _resourceProductionSpeed;
     protected float _animationSpeed = 1f;
 
@@ -18,7 +23,54 @@ public abstract class Machine : Component
     public float AnimationSpeed => _animationSpeed;
     public float Delay => _delay;
 
-    public virtual void UpgradeResourceProductionSpeed() { }
+    /// <summary>Preference key of the production delay and its default.</summary>
+    protected abstract string SpeedKey { get; }
+    protected abstract float SpeedDefault { get; }
+
+    /// <summary>Preference key of the animation speed and its default.</summary>
+    protected abstract string AnimationKey { get; }
+    protected abstract float AnimationDefault { get; }
+
+    /// <summary>Whether an upgrade shortens the running delay at once or only from the next time the machine is switched on.</summary>
+    protected virtual bool UpgradeAppliesAtOnce => false;
+
+    /// <summary>
+    /// Listening on every enable, not only on the first frame: a machine switched off and on again must still
+    /// receive the end of its cycles. The stored speeds are read back here too.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (_observer is not null)
+        {
+            _observer.OnStopAnimation -= FinishCycle;
+            _observer.OnStopAnimation += FinishCycle;
+        }
+        _resourceProductionSpeed = ReadPositive(SpeedKey, SpeedDefault);
+        _animationSpeed = ReadPositive(AnimationKey, AnimationDefault);
+        ApplyAnimationSpeed();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_observer is not null)
+        {
+            _observer.OnStopAnimation -= FinishCycle;
+        }
+    }
+
+    /// <summary>Faster by <see cref="FACTOR"/> seconds per cycle; the animation speeds up at once.</summary>
+    public virtual void UpgradeResourceProductionSpeed()
+    {
+        _resourceProductionSpeed = MathF.Max(FACTOR, _resourceProductionSpeed - FACTOR);
+        _animationSpeed += FACTOR;
+        PlayerPrefs.SetFloat(SpeedKey, _resourceProductionSpeed);
+        PlayerPrefs.SetFloat(AnimationKey, _animationSpeed);
+        ApplyAnimationSpeed();
+        if (UpgradeAppliesAtOnce)
+        {
+            _delay = _resourceProductionSpeed;
+        }
+    }
 
     /// <summary>Once per delay the machine looks whether it can start a work cycle; it waits a whole delay again either way.</summary>
     protected override void Update()
@@ -34,6 +86,9 @@ public abstract class Machine : Component
 
     /// <summary>Starts a work cycle if the machine's shelves and feed allow it.</summary>
     protected abstract void TryStartCycle();
+
+    /// <summary>The moving parts came to the end of their clip: the product is done.</summary>
+    protected abstract void FinishCycle();
 
     protected void ApplyAnimationSpeed()
     {

@@ -6,33 +6,19 @@ namespace SupplyLine;
 public sealed class MachineBags : Machine
 {
     internal Storage? _storageBags;
-    internal AnimationObserver? _observer;
     internal GameObject? _effect;
 
+    protected override string SpeedKey => PrefsKeys.UpgradeBagsResourceProductionSpeed;
+    protected override float SpeedDefault => PrefsKeys.UpgradeBagsResourceProductionSpeedDefault;
+    protected override string AnimationKey => PrefsKeys.UpgradeBagsResourceProductionSpeedAnimation;
+    protected override float AnimationDefault => PrefsKeys.UpgradeBagsResourceProductionSpeedAnimationDefault;
 
     protected override void OnEnable()
     {
         _effect?.SetActive(true);
-        if (_observer is not null)
-        {
-            _observer.OnStopAnimation -= PutBag;
-            _observer.OnStopAnimation += PutBag;
-        }
-        _resourceProductionSpeed = ReadPositive(PrefsKeys.UpgradeBagsResourceProductionSpeed,
-            PrefsKeys.UpgradeBagsResourceProductionSpeedDefault);
-        _animationSpeed = ReadPositive(PrefsKeys.UpgradeBagsResourceProductionSpeedAnimation,
-            PrefsKeys.UpgradeBagsResourceProductionSpeedAnimationDefault);
-        ApplyAnimationSpeed();
+        base.OnEnable();
         _delay = _resourceProductionSpeed;
         _timer = _delay;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_observer is not null)
-        {
-            _observer.OnStopAnimation -= PutBag;
-        }
     }
 
     protected override void TryStartCycle()
@@ -43,20 +29,12 @@ public sealed class MachineBags : Machine
         }
     }
 
+    protected override void FinishCycle() => PutBag();
+
     public void PutBag()
     {
         _storageBags?.PutItem();
         GameCounters.ItemsProduced.Add(1);
         _animation?.gameObject.SetActive(false);
-    }
-
-    /// <summary>Faster from the next time the machine is switched on; the animation speeds up at once.</summary>
-    public override void UpgradeResourceProductionSpeed()
-    {
-        _resourceProductionSpeed -= FACTOR;
-        _animationSpeed += FACTOR;
-        PlayerPrefs.SetFloat(PrefsKeys.UpgradeBagsResourceProductionSpeed, _resourceProductionSpeed);
-        PlayerPrefs.SetFloat(PrefsKeys.UpgradeBagsResourceProductionSpeedAnimation, _animationSpeed);
-        ApplyAnimationSpeed();
     }
 }

@@ -9,29 +9,24 @@ public sealed class MachineRocket : Machine
     internal GameObject? _tool;
     internal Storage? _storageRockets;
     internal Storage? _storageBullets;
-    internal AnimationObserver? _observer;
     private bool _started;
 
-
     public event Action? MachineRocketEnabled;
+
+    protected override string SpeedKey => PrefsKeys.UpgradeRocketResourceProductionSpeed;
+    protected override float SpeedDefault => PrefsKeys.UpgradeRocketResourceProductionSpeedDefault;
+    protected override string AnimationKey => PrefsKeys.UpgradeRocketResourceProductionSpeedAnimation;
+    protected override float AnimationDefault => PrefsKeys.UpgradeRocketResourceProductionSpeedAnimationDefault;
+
+    /// <summary>The running timer takes the new delay at once.</summary>
+    protected override bool UpgradeAppliesAtOnce => true;
 
     protected override void OnEnable()
     {
         MachineRocketEnabled?.Invoke();
         _effect?.SetActive(true);
-        _resourceProductionSpeed = ReadPositive(PrefsKeys.UpgradeRocketResourceProductionSpeed,
-            PrefsKeys.UpgradeRocketResourceProductionSpeedDefault);
-        _animationSpeed = ReadPositive(PrefsKeys.UpgradeRocketResourceProductionSpeedAnimation,
-            PrefsKeys.UpgradeRocketResourceProductionSpeedAnimationDefault);
-        ApplyAnimationSpeed();
+        base.OnEnable();
         LogSpeeds();
-        // Listening on every enable, not only on the first frame: a machine switched off and on again
-        // must still receive the end of its cycles.
-        if (_observer is not null)
-        {
-            _observer.OnStopAnimation -= PutRocket;
-            _observer.OnStopAnimation += PutRocket;
-        }
         if (_started)
         {
             _delay = _resourceProductionSpeed;
@@ -45,14 +40,6 @@ public sealed class MachineRocket : Machine
         _timer = _delay;
     }
 
-    protected override void OnDisable()
-    {
-        if (_observer is not null)
-        {
-            _observer.OnStopAnimation -= PutRocket;
-        }
-    }
-
     protected override void TryStartCycle()
     {
         if (_storageRockets is not null && _storageRockets.CanPutResources &&
@@ -64,6 +51,8 @@ public sealed class MachineRocket : Machine
         }
     }
 
+    protected override void FinishCycle() => PutRocket();
+
     public void TakeBullet() => _storageBullets?.TakeItem();
 
     public void PutRocket()
@@ -74,16 +63,10 @@ public sealed class MachineRocket : Machine
         _tool?.SetActive(true);
     }
 
-    /// <summary>Faster at once: the running timer takes the new delay.</summary>
     public override void UpgradeResourceProductionSpeed()
     {
-        _resourceProductionSpeed -= FACTOR;
-        _animationSpeed += FACTOR;
-        PlayerPrefs.SetFloat(PrefsKeys.UpgradeRocketResourceProductionSpeed, _resourceProductionSpeed);
-        PlayerPrefs.SetFloat(PrefsKeys.UpgradeRocketResourceProductionSpeedAnimation, _animationSpeed);
+        base.UpgradeResourceProductionSpeed();
         LogSpeeds();
-        ApplyAnimationSpeed();
-        _delay = _resourceProductionSpeed;
     }
 
     private void LogSpeeds()

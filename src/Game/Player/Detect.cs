@@ -11,11 +11,11 @@ namespace SupplyLine;
 /// </summary>
 public class Detect : Component
 {
-    public const string TableTag = "Table";
-    public const string ResourcesTag = "Resources";
+    public const string TableTag = SceneNames.TableTag;
+    public const string ResourcesTag = SceneNames.ResourcesTag;
     public const string BedHealTag = "BedHeal";
     public const string WoundTag = "Wound";
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = SceneNames.PlayerTag;
     public const int MoneyPerItem = 5;
     public const float ThrowAwayDelay = 0.6f;
 
@@ -119,7 +119,7 @@ public class Detect : Component
             {
                 if (!_goodsRecources.IsFull() && storage.HasResources)
                 {
-                    Log.Info("<color=yellow>Enter</color>");
+                    Log.Debug("<color=yellow>Enter</color>");
                     if (!_takingFrom.Contains(storage))
                     {
                         storage.ItemTaken += _onItemTaken;
@@ -166,7 +166,7 @@ public class Detect : Component
             }
             else if (go.CompareTag(ResourcesTag))
             {
-                Log.Info("<color=yellow>Exit</color>");
+                Log.Debug("<color=yellow>Exit</color>");
                 LeaveResources(storage);
             }
         }

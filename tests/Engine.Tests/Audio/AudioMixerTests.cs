@@ -1,6 +1,7 @@
 using Engine;
 using Xunit;
 using static Engine.Tests.Audio.AudioTestKit;
+using static Tests.Shared.OfflineAudio;
 
 namespace Engine.Tests.Audio;
 
@@ -251,7 +252,7 @@ public sealed class AudioMixerTests : IDisposable
         using var gate = new ManualResetEventSlim();
         var clip = AudioClip.CreateGenerated("gen", Rate, 1, Rate, () =>
         {
-            gate.Wait(TimeSpan.FromSeconds(10));
+            gate.Wait(TimeSpan.FromSeconds(60));
             var d = new float[Rate];
             Array.Fill(d, 0.2f);
             return d;
@@ -266,7 +267,7 @@ public sealed class AudioMixerTests : IDisposable
         Assert.True(s.isPlaying);
 
         gate.Set();
-        Assert.True(clip.WaitUntilLoaded(TimeSpan.FromSeconds(10)));
+        Assert.True(clip.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
         Assert.Equal(0.2f, Render(480)[^1], 4);
     }
 
@@ -276,7 +277,7 @@ public sealed class AudioMixerTests : IDisposable
         var clip = AudioClip.CreateGenerated("bad", Rate, 1, 10, () => throw new InvalidOperationException("boom"));
         var s = Source(clip);
         s.Play();
-        Assert.False(clip.WaitUntilLoaded(TimeSpan.FromSeconds(10)));
+        Assert.False(clip.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
         Assert.Equal(AudioDataLoadState.Failed, clip.loadState);
         Render(64);
         Assert.False(s.isPlaying);

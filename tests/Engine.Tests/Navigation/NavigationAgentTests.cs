@@ -50,7 +50,8 @@ public sealed class NavigationAgentTests : IDisposable
         {
             _host.RunFrames(1);
             frames++;
-            Assert.True(grid.IsWalkable(agent.transform.position), $"walked into the wall at {agent.transform.position}");
+            var at = agent.transform.position;
+            Assert.True(grid.IsWalkable(at), $"walked into the wall at {at}");
             Assert.Equal(0.3f, agent.transform.position.Y);
         }
 
@@ -236,5 +237,22 @@ public sealed class NavigationAgentTests : IDisposable
         Assert.False(agent.pathPending);
         Assert.Equal(new Vector3(-3f, 1f, 2f), agent.transform.position);
         Assert.False(agent.SetDestination(new Vector3(float.NaN, 0f, 0f)));
+    }
+
+    [Theory]
+    [InlineData(true, 90f)]
+    [InlineData(false, 0f)]
+    public void An_agent_turns_towards_its_way_only_while_turning_is_on(bool turning, float yaw)
+    {
+        Assert.True(Nav.Bake(-10f, -10f, 10f, 10f, 0.5f, 0.5f));
+        var agent = Agent(new Vector3(-5f, 0f, 0f));
+        agent.updateRotation = turning;
+
+        Assert.True(agent.SetDestination(new Vector3(5f, 0f, 0f)));
+        _host.RunFrames(60);
+
+        Assert.False(agent.pathPending);
+        Assert.True(agent.transform.position.X > -5f);
+        Assert.Equal(yaw, MathX.Yaw(agent.transform.rotation), 1);
     }
 }

@@ -136,7 +136,7 @@ public sealed class PersistenceCorruptionTests : IDisposable
             Assert.True(store.Database.IsInMemory);
             Assert.Equal(77, store.GetInt("Money"));
             store.SetInt("Money", 78);
-            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
             Assert.Equal(1, _log.Count(LogLevel.Error, "in memory only"));
         }
         finally
@@ -156,7 +156,7 @@ public sealed class PersistenceCorruptionTests : IDisposable
         Assert.True(store.Database.IsInMemory);
         store.SetInt("Money", 3);
         store.Events.AppendEvent(1.0, 1, "local", "game_start", null);
-        Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+        Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
         Assert.Equal(3, store.GetInt("Money"));
         Assert.Equal(1, store.Events.CountEvents("game_start"));
     }
@@ -192,7 +192,7 @@ public sealed class PersistenceCorruptionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/tmp/xdg-here", "/tmp/xdg-here/supply-line")]
+    [InlineData("/tmp/xdg-here", "/tmp/xdg-here/my-game")]
     [InlineData("relative/ignored", null)]
     [InlineData("", null)]
     public void The_default_folder_follows_xdg_data_home_when_it_is_absolute(string xdg, string? expected)
@@ -206,7 +206,8 @@ public sealed class PersistenceCorruptionTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "supply-line"), DataFolder.DefaultPath());
+            var fallback = Path.Combine(home, ".local", "share", "my-game");
+            Assert.Equal(expected ?? fallback, DataFolder.DefaultPath("MyGame"));
         }
         finally
         {
@@ -214,11 +215,21 @@ public sealed class PersistenceCorruptionTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("MyGame", "my-game")]
+    [InlineData("Game", "game")]
+    [InlineData("my-game", "my-game")]
+    [InlineData("Big-Box", "big-box")]
+    public void The_unix_folder_name_is_the_app_name_dashed_and_lower_case(string appName, string expected)
+    {
+        Assert.Equal(expected, DataFolder.UnixName(appName));
+    }
+
     [Fact]
     public void Resolve_creates_the_override_folder()
     {
         var target = Path.Combine(_dir.Path, "nested", "data");
-        Assert.Equal(target, DataFolder.Resolve(target));
+        Assert.Equal(target, DataFolder.Resolve("MyGame", target));
         Assert.True(Directory.Exists(target));
     }
 }

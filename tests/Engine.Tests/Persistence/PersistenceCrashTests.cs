@@ -35,10 +35,12 @@ public sealed class PersistenceCrashTests : IDisposable
         using var child = Process.Start(start)!;
         try
         {
-            var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+            // Generous bounds: a child process starts slowly on a busy machine.
+            var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
             Assert.Equal($"flushed {count}", line);
-            // Let the late writes run so the kill lands in the middle of them.
-            await Task.Delay(300);
+            // The child says when its late writes are under way, so the kill lands in the middle of them.
+            line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.Equal("writing late", line);
             if (child.HasExited)
             {
                 Assert.Fail("crash child ended on its own: " + await child.StandardError.ReadToEndAsync());

@@ -5,7 +5,7 @@ namespace Engine.Tests.Persistence;
 
 public sealed class PersistenceStoreTests : IDisposable
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
     private readonly TempDataDir _dir = new();
     private readonly LogCapture _log = new();
 

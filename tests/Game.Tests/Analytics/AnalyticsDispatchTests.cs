@@ -37,7 +37,7 @@ public sealed class AnalyticsDispatchTests
     }
 
     [Fact]
-    public void A_provider_that_throws_is_logged_once_per_event_and_the_next_still_gets_it()
+    public void A_provider_that_throws_is_logged_once_per_call_and_the_next_still_gets_it()
     {
         using var w = new StartupWorld();
         var first = new RecordingProvider();
@@ -49,12 +49,14 @@ public sealed class AnalyticsDispatchTests
         AnalyticsController.RawEvent("one", null);
         AnalyticsController.RawEvent("two", null);
         AnalyticsController.SetUserProperty("p", "v");
-        w.World.SetApplicationPause(true);
 
         Assert.Equal(new[] { "one", "two" }, after.Events.Select(e => e.Name));
         Assert.Equal(2, first.Events.Count);
         Assert.Equal(1, w.Count(LogLevel.Warning, "Exception when logging event one, message: boom"));
         Assert.Equal(1, w.Count(LogLevel.Warning, "Exception when logging event two, message: boom"));
+        Assert.Equal(new[] { ("p", "v") }, after.Properties);
+        Assert.Equal(new[] { ("p", "v") }, first.Properties);
+        Assert.Equal(1, w.Count(LogLevel.Warning, "Exception when setting property p, message: boom"));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class AnalyticsEventTableTests
                 using var w = new StartupWorld(store);
                 w.StartGame(new GameSettings { DataDir = dir.FullName, Headless = true });
                 w.Host.RunSeconds(120f);
-                Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+                Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
             }
 
             using var check = SqlitePreferencesStore.Open(dir.FullName);

@@ -7,6 +7,7 @@ internal sealed class RecordingProvider : IAnalyticsProvider
 {
     public List<(string Name, List<KeyValuePair<string, object>> Data)> Events { get; } = new();
     public List<bool> Pauses { get; } = new();
+    public List<(string Name, string Value)> Properties { get; } = new();
     public bool Throws { get; init; }
 
     public void Send(string eventName, Dictionary<string, object>? data)
@@ -24,6 +25,7 @@ internal sealed class RecordingProvider : IAnalyticsProvider
         {
             throw new InvalidOperationException("boom");
         }
+        Properties.Add((name, property));
     }
 
     public void OnAppPauseChanged(bool pauseStatus)

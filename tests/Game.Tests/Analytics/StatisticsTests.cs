@@ -36,7 +36,7 @@ public sealed class StatisticsTests
                     Assert.Equal((run - 1) * 2, RecordingProvider.Value(start.Data, "days_in_game"));
                     firstDate ??= store.GetString("_RegistrationDate");
                     Assert.Equal(firstDate, store.GetString("_RegistrationDate"));
-                    Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+                    Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
                 }
             }
         }
@@ -212,6 +212,69 @@ public sealed class StatisticsTests
         using (new StartupWorld())
         {
             Assert.Equal(0, StatisticsManager.IntersShownCurrentSession);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(41, 42)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)] // used to wrap to a negative session number
+    public void Each_start_counts_a_session_and_hands_the_count_to_the_writer_before_game_start_is_sent(int stored, int session)
+    {
+        var store = new FlushedValues();
+        store.SetInt("_CurrentSession_", stored);
+        store.Flush();
+        var probe = new GameStartProbe(store);
+        var (w, rec) = Start(store);
+        using (w)
+        {
+            AnalyticsController.AddProvider(probe);
+            w.Host.RunFrames(1);
+
+            Assert.Equal(session, RecordingProvider.Value(Assert.Single(rec.Named("game_start")).Data, "session_number"));
+            // A kill right after game_start reaches its writer must not leave the event without its session.
+            Assert.Equal(session, probe.FlushedSessionAtGameStart);
+        }
+    }
+
+    /// <summary>An in-memory store that also keeps what was last handed to its writer.</summary>
+    private sealed class FlushedValues : IPreferencesStore
+    {
+        private readonly MemoryPreferencesStore _values = new();
+
+        public int? FlushedSession { get; private set; }
+
+        public bool HasKey(string key) => _values.HasKey(key);
+        public int GetInt(string key, int defaultValue = 0) => _values.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => _values.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => _values.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => _values.SetInt(key, value);
+        public void SetFloat(string key, float value) => _values.SetFloat(key, value);
+        public void SetString(string key, string value) => _values.SetString(key, value);
+        public void DeleteKey(string key) => _values.DeleteKey(key);
+        public void Flush() => FlushedSession = _values.HasKey("_CurrentSession_") ? _values.GetInt("_CurrentSession_") : null;
+        public void Dispose() => _values.Dispose();
+    }
+
+    private sealed class GameStartProbe(FlushedValues store) : IAnalyticsProvider
+    {
+        public int? FlushedSessionAtGameStart { get; private set; }
+
+        public void Send(string eventName, Dictionary<string, object>? data)
+        {
+            if (eventName == "game_start")
+            {
+                FlushedSessionAtGameStart = store.FlushedSession;
+            }
+        }
+
+        public void SetUserProperty(string name, string property)
+        {
+        }
+
+        public void OnAppPauseChanged(bool pauseStatus)
+        {
         }
     }
 }

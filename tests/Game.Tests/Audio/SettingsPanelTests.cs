@@ -7,6 +7,16 @@ namespace Game.Tests.Audio;
 
 public sealed class SettingsPanelTests
 {
+    /// <summary>An input service whose pressed keys the test names, whatever the devices say.</summary>
+    private sealed class ScriptedKeys : IInputService
+    {
+        public HashSet<Key> Down { get; } = new();
+
+        public System.Numerics.Vector2 JoystickAxis => System.Numerics.Vector2.Zero;
+
+        public bool WasPressed(Key key) => Down.Contains(key);
+    }
+
     private static SettingsPanel BuildHud()
     {
         SettingsPanel? panel = null;
@@ -64,6 +74,7 @@ public sealed class SettingsPanelTests
     public void Key_m_mutes_everything_then_brings_it_back_and_the_switches_follow()
     {
         using var w = GameAudio();
+        AllServices.Container.RegisterSingle<IInputService>(new InputService(null));
         var settings = BuildHud();
         settings.Open();
         var manager = SoundManager.Instance;
@@ -82,6 +93,26 @@ public sealed class SettingsPanelTests
         Assert.False(manager.IsMusicMuted());
         Assert.False(manager.IsSoundMuted());
         Assert.True(settings.SoundToggle.Toggle.isOn);
+    }
+
+    [Fact]
+    public void The_mute_key_reaches_the_panel_through_the_input_service_only()
+    {
+        using var w = GameAudio();
+        var input = new ScriptedKeys();
+        AllServices.Container.RegisterSingle<IInputService>(input);
+        BuildHud();
+        var manager = SoundManager.Instance;
+
+        // The raw key alone does nothing: the registered service decides what counts as the shortcut.
+        w.World.Input.SetKey(Key.M, true);
+        w.Host.RunFrames(1);
+        Assert.False(manager.IsMusicMuted());
+
+        input.Down.Add(Key.M);
+        w.Host.RunFrames(1);
+        Assert.True(manager.IsMusicMuted());
+        Assert.True(manager.IsSoundMuted());
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Engine;
 using SupplyLine;
 using Xunit;
 using static Game.Tests.Audio.AudioFixture;
+using static Tests.Shared.OfflineAudio;
 
 namespace Game.Tests.Audio;
 
@@ -62,6 +63,23 @@ public sealed class SoundManagerTests
         w.Host.RunUntil(() => SoundManager.Instance.Sounds.Count == 0, 600);
         SoundManager.PlaySoundPreset("A");
         Assert.Equal(1f, SoundManager.Instance.Sounds[0].pitch);
+    }
+
+    [Fact]
+    public void Finished_copies_still_waiting_for_clean_up_do_not_shift_the_next_copy()
+    {
+        using var w = Catalogue(new[] { Item("A", 0.05f) }, maxIdentical: 10);
+        for (var i = 0; i < 3; i++)
+        {
+            SoundManager.PlaySoundPreset("A");
+        }
+        var manager = SoundManager.Instance;
+        Assert.True(w.Host.RunUntil(() => manager.Sounds.All(s => !s.isPlaying), 60));
+        Assert.True(manager.Sounds.Count > 1);
+
+        SoundManager.PlaySoundPreset("A");
+
+        Assert.Equal(1f, manager.Sounds[^1].pitch);
     }
 
     [Fact]

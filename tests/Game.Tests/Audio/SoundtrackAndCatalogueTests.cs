@@ -2,6 +2,7 @@ using Engine;
 using SupplyLine;
 using Xunit;
 using static Game.Tests.Audio.AudioFixture;
+using static Tests.Shared.OfflineAudio;
 
 namespace Game.Tests.Audio;
 

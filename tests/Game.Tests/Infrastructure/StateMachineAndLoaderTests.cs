@@ -12,13 +12,14 @@ public class StateMachineAndLoaderTests
     public void Start_up_enters_bootstrap_then_load_level_then_game_loop()
     {
         using var w = new StartupWorld();
-        w.StartGame();
+        var gate = w.StartGameGated();
         var entered = new List<string>();
         w.Host.RunFrames(1);
         var machine = GameObject.FindObjectOfType<GameBootstraper>()!.Game!.StateMachine;
         entered.Add(machine.ActiveState!.GetType().Name);
         machine.StateEntered += s => entered.Add(s.GetType().Name);
 
+        gate.Complete(DependencyStatus.Available);
         Assert.True(w.RunUntil(() => w.ActiveStateName == nameof(GameLoopState)));
 
         Assert.Equal(new[] { nameof(BootstrapState), nameof(LoadLevelState), nameof(GameLoopState) }, entered);

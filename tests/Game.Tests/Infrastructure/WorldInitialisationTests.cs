@@ -68,7 +68,7 @@ public class WorldInitialisationTests
     public void Hero_created_is_raised_before_the_avatar_gets_its_speed_and_wallet()
     {
         using var w = new StartupWorld();
-        w.StartGame();
+        var gate = w.StartGameGated();
         bool? initialisedSeen = null;
         object? walletMoneySeen = "unset";
         w.Host.RunFrames(1);
@@ -79,6 +79,7 @@ public class WorldInitialisationTests
             initialisedSeen = factory.PlayerMove!.AllowedToMove;
             walletMoneySeen = factory.PlayerObject!.GetComponent<Wallet>()!.Money;
         };
+        gate.Complete(DependencyStatus.Available);
 
         Assert.True(w.RunUntil(() => w.ActiveStateName == nameof(GameLoopState)));
 

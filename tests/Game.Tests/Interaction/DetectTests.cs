@@ -108,21 +108,22 @@ public sealed class DetectTests : IDisposable
         }
     }
 
+    /// <summary>A full resource stack at <paramref name="at"/> with a trigger volume of the given size.</summary>
+    private static void Stack(string name, ItemTypeId kind, int count, Vector3 at, Vector3 size)
+    {
+        var storage = ItemsTestKit.MakeStorage(kind, count, count, tag: Detect.ResourcesTag);
+        storage.gameObject.name = name;
+        storage.transform.position = at;
+        var box = storage.gameObject.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = size;
+    }
+
     [Fact]
     public void A_money_stack_credits_5_per_item()
     {
         var kit = new BaseSceneKit(_host, _ =>
-        {
-            var go = new GameObject("Resources Money") { tag = Detect.ResourcesTag };
-            go.transform.position = new Vector3(0f, 0f, -14f);
-            var storage = go.AddComponent<SupplyLine.Storage>();
-            storage._itemType = ItemTypeId.Money;
-            storage._maxCountItems = 3;
-            storage.CurrentCountItems = 3;
-            var box = go.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.size = new Vector3(2f, 3f, 2f);
-        });
+            Stack("Resources Money", ItemTypeId.Money, 3, new Vector3(0f, 0f, -14f), new Vector3(2f, 3f, 2f)));
         kit.StandAt(new Vector3(0f, 0f, -14f));
         _host.RunSeconds(1f);
         Assert.Equal(15, kit.Money.Value);
@@ -132,19 +133,9 @@ public sealed class DetectTests : IDisposable
     [Fact]
     public void Overlapping_stacks_both_stop_when_the_carried_stack_fills()
     {
-        var kit = new BaseSceneKit(_host, _ =>
-        {
-            // A second bullet stack whose volume overlaps the first one's.
-            var go = new GameObject("Resources Extra") { tag = Detect.ResourcesTag };
-            go.transform.position = BasePlaces.StackBullets + new Vector3(1.5f, 0f, 0f);
-            var storage = go.AddComponent<SupplyLine.Storage>();
-            storage._itemType = ItemTypeId.Foods;
-            storage._maxCountItems = 10;
-            storage.CurrentCountItems = 10;
-            var box = go.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.size = new Vector3(4f, 3f, 6f);
-        });
+        // A second stack whose volume overlaps the bullet stack's.
+        var kit = new BaseSceneKit(_host, _ => Stack("Resources Extra", ItemTypeId.Foods, 10,
+            BasePlaces.StackBullets + new Vector3(1.5f, 0f, 0f), new Vector3(4f, 3f, 6f)));
         kit.StandAt(AtBulletsStack);
         kit.StandAt(AtBulletsStack + new Vector3(0.8f, 0f, 0f));
         _host.RunSeconds(2f);

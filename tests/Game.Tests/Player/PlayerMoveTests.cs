@@ -134,4 +134,27 @@ public sealed class PlayerMoveTests : IDisposable
         follow.Follow();
         Assert.Equal(new Vector3(3f, 10f, -5f), cam.transform.position);
     }
+
+    [Theory]
+    [InlineData(false, 2f)]
+    [InlineData(true, 0f)]
+    public void The_avatar_moves_the_camera_after_each_frame_until_it_stops_following(bool stopped, float cameraX)
+    {
+        var move = Avatar();
+        var cam = new GameObject("cam");
+        cam.transform.position = new Vector3(0f, 10f, -5f);
+        var follow = cam.AddComponent<CameraFollow>();
+        follow.SetTarget(move.transform);
+        move._camera = follow;
+        if (stopped)
+        {
+            move.StopFollow();
+        }
+        move.transform.position = new Vector3(4f, 0f, 0f);
+
+        _host.RunFrames(1);
+
+        Assert.Equal(cameraX, cam.transform.position.X, 3);
+        Assert.Equal(!stopped, move.IsFollowing);
+    }
 }

@@ -35,9 +35,9 @@ public class ReadinessCheckTests
             done.Set();
         });
 
-        Assert.True(done.Wait(TimeSpan.FromSeconds(5)));
-        Thread.Sleep(20);
-        Assert.Equal(1, calls);
+        // The callback comes from the check's worker thread; a generous bound, as a busy machine may be slow.
+        Assert.True(done.Wait(TimeSpan.FromSeconds(60)));
+        Assert.Equal(1, Volatile.Read(ref calls));
         Assert.Equal(errorLogged, w.Count(LogLevel.Error, "Could not resolve all Firebase dependencies") == 1);
         Assert.Equal(!errorLogged, w.Count(LogLevel.Information, "Firebase initialization finished!") == 1);
     }

@@ -145,14 +145,13 @@ public class StartupFlowTests
     public void Without_the_dispatcher_the_game_stays_in_bootstrap_and_logs_the_dropped_job()
     {
         using var w = new StartupWorld();
-        var gate = new GatedReadinessCheck();
-        w.StartGame(platform: new GamePlatform { ReadinessCheck = gate });
+        var gate = w.StartGameGated();
         GameObject.Destroy(GameObject.FindObjectOfType<MainThreadDispatcher>()!.gameObject);
         w.Host.RunFrames(2);
 
         gate.Complete(DependencyStatus.Available);
 
-        Assert.True(w.RunUntil(() => w.Count(LogLevel.Information, "'EnterLoadLevel' was not added") == 1, 300));
+        Assert.Equal(1, w.Count(LogLevel.Information, "'EnterLoadLevel' was not added"));
         w.Host.RunFrames(5);
         Assert.Equal(nameof(BootstrapState), w.ActiveStateName);
     }

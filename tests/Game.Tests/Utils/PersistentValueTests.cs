@@ -77,18 +77,21 @@ public class PersistentValueTests
     }
 
     [Fact]
-    public void A_fresh_store_reads_the_documented_defaults()
+    public void A_fresh_store_starts_the_game_with_the_documented_defaults()
     {
         using var w = new StartupWorld();
+        w.StartGame();
+        Assert.True(w.RunUntil(() => w.ActiveStateName == nameof(GameLoopState)), $"stuck in {w.ActiveStateName}");
+        w.Host.RunFrames(2);
 
         Assert.Equal(0, new PlayerProgress().Money.Value);
         Assert.Equal(1, new PlayerProgress().LevelProgress.LevelNumber);
         Assert.False(new TutorialManager().TutorialCompleted);
-        Assert.Equal(0, new DataCellInt(PrefsKeys.CurrentLevel, PrefsKeys.CurrentLevelDefault).Value);
-        Assert.Equal(7f, PlayerPrefs.GetFloat(PrefsKeys.PlayerSpeed, PrefsKeys.PlayerSpeedDefault));
-        Assert.Equal(4, PlayerPrefs.GetInt(PrefsKeys.Capacity, PrefsKeys.CapacityDefault));
-        Assert.Equal(4, PlayerPrefs.GetInt(PrefsKeys.CountSoldiers, PrefsKeys.CountSoldiersDefault));
-        Assert.Equal(14, PrefsKeys.BuildsDefault.Length);
+        Assert.Equal(0, GameObject.FindObjectOfType<Levels>(includeInactive: true)!.CurrentLevel);
+        var player = GameObject.FindWithTag("Player")!;
+        Assert.Equal(7f, player.GetComponent<PlayerMove>()!._movementSpeed);
+        Assert.Equal(4, player.GetComponent<GoodsRecources>()!.Capacity);
+        Assert.Equal(new string('0', 14), AllBuildings.Instance!.NumberOfActiveBuild);
     }
 
     [Theory]

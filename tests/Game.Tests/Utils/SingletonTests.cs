@@ -37,21 +37,34 @@ public class SingletonTests
     }
 
     [Fact]
-    public void A_destroyed_instance_counts_as_absent_and_a_new_world_forgets_the_old_one()
+    public void A_destroyed_instance_counts_as_absent()
     {
-        Probe old;
-        using (var w = new StartupWorld())
+        using var w = new StartupWorld();
+        var old = Probe.Instance;
+        GameObject.Destroy(old.gameObject);
+        w.Host.RunFrames(1);
+
+        Assert.NotSame(old, Probe.Instance);
+        Assert.True(Probe.Instance.IsAlive);
+    }
+
+    [Fact]
+    public void A_new_world_forgets_the_instances_of_the_old_one()
+    {
+        Probe oldProbe;
+        Plain oldPlain;
+        using (new StartupWorld())
         {
-            old = Probe.Instance;
-            GameObject.Destroy(old.gameObject);
-            w.Host.RunFrames(1);
-            Assert.NotSame(old, Probe.Instance);
+            oldProbe = Probe.Instance;
+            oldPlain = Plain.Instance;
+            Assert.Same(oldPlain, Plain.Instance);
         }
         using (new StartupWorld())
         {
+            Assert.NotSame(oldProbe, Probe.Instance);
             Assert.True(Probe.Instance.IsAlive);
+            Assert.NotSame(oldPlain, Plain.Instance);
         }
-        Assert.Same(Plain.Instance, Plain.Instance);
     }
 
     internal sealed class Probe : ComponentSingleton<Probe>

@@ -9,7 +9,7 @@ namespace SupplyLine;
 /// </summary>
 public static class ItemModels
 {
-    public static readonly Model Bullet = new("Bullet", new[]
+    public static readonly Model Bullet = new(SceneNames.Bullet, new[]
     {
         // An ammunition box with three rounds standing on it.
         ModelPart.Box(new Vector3(0f, 0.3f, 0f), new Vector3(0.8f, 0.6f, 0.5f), Palette.BulletsDark),
@@ -18,7 +18,7 @@ public static class ItemModels
         ModelPart.Box(new Vector3(0.22f, 0.8f, 0f), new Vector3(0.16f, 0.4f, 0.16f), Palette.Bullets),
     });
 
-    public static readonly Model Food = new("Food", new[]
+    public static readonly Model Food = new(SceneNames.Food, new[]
     {
         // A ration tin: a round can with a lid.
         ModelPart.Cylinder(new Vector3(0f, 0.5f, 0f), 0.36f, 1.0f, Palette.Foods),
@@ -26,7 +26,7 @@ public static class ItemModels
         ModelPart.Cylinder(new Vector3(0f, 1.02f, 0f), 0.3f, 0.06f, Palette.FoodsLid),
     });
 
-    public static readonly Model Medicine = new("Medicine", new[]
+    public static readonly Model Medicine = new(SceneNames.Medicine, new[]
     {
         // A white kit with a red cross on top.
         ModelPart.Box(new Vector3(0f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 0.6f), Palette.Medicines),
@@ -34,13 +34,13 @@ public static class ItemModels
         ModelPart.Box(new Vector3(0f, 0.92f, 0f), new Vector3(0.14f, 0.06f, 0.5f), Palette.MedicinesCross),
     });
 
-    public static readonly Model Bag = new("Bag", new[]
+    public static readonly Model Bag = new(SceneNames.Bag, new[]
     {
         ModelPart.Sphere(new Vector3(0f, 0.35f, 0f), 0.45f, Palette.Bags),
         ModelPart.Box(new Vector3(0f, 0.75f, 0f), new Vector3(0.2f, 0.15f, 0.2f), Palette.WoodDark),
     });
 
-    public static readonly Model Rocket = new("Rocket", new[]
+    public static readonly Model Rocket = new(SceneNames.Rocket, new[]
     {
         ModelPart.Cylinder(new Vector3(0f, 0.45f, 0f), 0.22f, 0.9f, Palette.Rockets),
         ModelPart.Cylinder(new Vector3(0f, 0.7f, 0f), 0.23f, 0.12f, Palette.RocketBand),

@@ -9,17 +9,17 @@ namespace SupplyLine;
 /// </summary>
 public static class PlayerTemplate
 {
-    public const string ResourceParentName = "Resource Parent";
+    public const string ResourceParentName = SceneNames.ResourceParent;
     public const string MaxLabelText = "MAX";
 
-    public static readonly Template MaxCountLabel = new("LabelMaxCount", BuildMaxLabel);
+    public static readonly Template MaxCountLabel = new(SceneNames.MaxCountLabel, BuildMaxLabel);
 
     public static void Register(ResourceRegistry resources) =>
         resources.Register(AssetPath.PlayerPath, new Template("player", Build));
 
     public static GameObject Build()
     {
-        var go = new GameObject("player") { tag = Detect.PlayerTag };
+        var go = new GameObject("player") { tag = SceneNames.PlayerTag };
         var body = go.AddComponent<CharacterBody>();
         body.radius = 0.45f;
         body.height = CharacterModels.PivotHeight;
@@ -32,7 +32,7 @@ public static class PlayerTemplate
         var parent = new GameObject(ResourceParentName);
         parent.transform.SetParent(go.transform, worldPositionStays: false);
         parent.transform.localPosition = new Vector3(0f, -1.0f, 0.62f);
-        var point = new GameObject("Resource Point");
+        var point = new GameObject(SceneNames.ResourcePoint);
         point.transform.SetParent(parent.transform, worldPositionStays: false);
 
         var goods = go.AddComponent<GoodsRecources>();
@@ -66,7 +66,7 @@ public static class PlayerTemplate
 
     private static GameObject BuildMaxLabel()
     {
-        var go = new GameObject("LabelMaxCount");
+        var go = new GameObject(SceneNames.MaxCountLabel);
         var label = go.AddComponent<Label3D>();
         label.text = MaxLabelText;
         label.size = 0.7f;

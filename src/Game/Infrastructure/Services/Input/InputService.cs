@@ -6,7 +6,8 @@ namespace SupplyLine;
 /// <summary>
 /// The avatar's steering axis: the HUD's floating stick, WASD/arrows and the gamepad stick folded by the
 /// engine's input axis, so every device goes through one path and one gamepad dead zone. The walk threshold
-/// itself stays with the avatar's movement.
+/// itself stays with the avatar's movement. Keys (M to mute, the shop's shortcuts) go through the interface's
+/// WasPressed.
 /// </summary>
 public sealed class InputService : IInputService
 {

@@ -24,8 +24,10 @@ public sealed class FirebaseAnalyticsProvider : IAnalyticsProvider
         }
         try
         {
+            // Inline where the check finishes (at once when it already has), so the line is in the log
+            // before anything the check's other callers do next.
             check.CheckDependenciesAsync().ContinueWith(
-                static t => ReadinessReport.Report(ReadinessReport.StatusOf(t)), TaskScheduler.Default);
+                static t => ReadinessReport.Report(ReadinessReport.StatusOf(t)), TaskContinuationOptions.ExecuteSynchronously);
         }
         catch (Exception e)
         {
@@ -40,9 +42,9 @@ public sealed class FirebaseAnalyticsProvider : IAnalyticsProvider
         _analytics?.LogEvent(eventName, parameters);
     }
 
-    public void SetUserProperty(string name, string property) => Log.Info("NOT IMPLEMENTED");
+    public void SetUserProperty(string name, string property) => Log.Debug("NOT IMPLEMENTED");
 
-    public void OnAppPauseChanged(bool pauseStatus) => Log.Info("NOT IMPLEMENTED");
+    public void OnAppPauseChanged(bool pauseStatus) => Log.Debug("NOT IMPLEMENTED");
 
     /// <summary>One parameter per entry in insertion order; entries without a value are left out.</summary>
     public static AnalyticsParameter[]? DictionaryToParameterArray(Dictionary<string, object>? data)

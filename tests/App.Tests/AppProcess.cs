@@ -1,0 +1,106 @@
+using System.Diagnostics;
+
+namespace App.Tests;
+
+/// <summary>
+/// The app in a child process of its own, for what only a whole process shows: signals, kills, a second game
+/// on the same folder. Lines of stderr are collected as they come, so a test can wait for one with a bound.
+/// </summary>
+internal sealed class AppProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+    private readonly object _gate = new();
+    private readonly Task _stdout;
+
+    private AppProcess(Process process)
+    {
+        _process = process;
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                return;
+            }
+            lock (_gate)
+            {
+                _lines.Add(e.Data);
+                Monitor.PulseAll(_gate);
+            }
+        };
+        _process.BeginErrorReadLine();
+        _stdout = _process.StandardOutput.ReadToEndAsync();
+    }
+
+    public int Id => _process.Id;
+
+    public static AppProcess Start(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SupplyLine.dll"));
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        return new AppProcess(Process.Start(psi)!);
+    }
+
+    public string[] Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _lines.ToArray();
+            }
+        }
+    }
+
+    /// <summary>Waits until a stderr line contains <paramref name="text"/>; false when the process ends or time runs out first.</summary>
+    public bool WaitForLine(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            while (!_lines.Exists(l => l.Contains(text, StringComparison.Ordinal)))
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || _process.HasExited)
+                {
+                    return false;
+                }
+                Monitor.Wait(_gate, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Sends a signal by name (TERM, INT, HUP, KILL) with the system's kill command.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        kill.WaitForExit(10_000);
+    }
+
+    /// <summary>The exit code, once the process has ended within <paramref name="timeout"/>.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            throw new TimeoutException($"the app did not end within {timeout}: " + string.Join(" | ", Lines));
+        }
+        _process.WaitForExit();
+        _stdout.Wait(timeout);
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10_000);
+        }
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Engine;
+using SupplyLine;
+using Xunit;
+
+namespace Game.Tests.Player;
+
+public sealed class CameraLookAtTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static Vector3 Forward(Transform t) => Vector3.Transform(Vector3.UnitZ, t.rotation);
+
+    [Theory]
+    [InlineData(55f, 0f)]
+    [InlineData(40f, 90f)]
+    [InlineData(70f, -135f)]
+    public void World_labels_turn_to_look_the_way_the_camera_looks(float pitch, float yaw)
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.transform.rotation = MathX.Euler(pitch, yaw, 0f);
+        var label = new GameObject("label");
+        label.transform.position = new Vector3(3f, 1f, -2f);
+        label.AddComponent<CameraLookAt>();
+        var icon = new GameObject("full sign");
+        icon.AddComponent<LabelMaxCount>();
+
+        _host.RunFrames(1);
+
+        var wanted = Forward(camera.transform);
+        Assert.True(Vector3.Distance(wanted, Forward(label.transform)) < 1e-3f, $"label looks {Forward(label.transform)}");
+        Assert.True(Vector3.Distance(wanted, Forward(icon.transform)) < 1e-3f, $"icon looks {Forward(icon.transform)}");
+    }
+}
