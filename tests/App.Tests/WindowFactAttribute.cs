@@ -12,7 +12,8 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!HasDisplay && !InCi)
         {
-            Skip = "No display server (DISPLAY/WAYLAND_DISPLAY unset); run under xvfb-run or with CI=true to require it.";
+            Skip = "No display server (DISPLAY/WAYLAND_DISPLAY unset); run under xvfb-run or with CI=true to " +
+                "require it.";
         }
     }
 
@@ -20,5 +21,6 @@ public sealed class WindowFactAttribute : FactAttribute
         !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+    public static bool InCi =>
+        string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 }
