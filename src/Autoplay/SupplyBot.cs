@@ -20,6 +20,7 @@ public sealed class SupplyBot : IAutoplay
     private readonly SceneView _view = new();
     private readonly Walker _walker = new();
     private readonly EconomyErrands _economy = new();
+    private readonly AdErrands _ads = new();
     private Errand _errand;
     private Vector3 _goal;
     private GameObject? _goalObject;
@@ -31,6 +32,11 @@ public sealed class SupplyBot : IAutoplay
 
     public void BeforeFrame(World world)
     {
+        if (_ads.Handle(world))
+        {
+            _walker.Stop(world);
+            return;
+        }
         if (_economy.Steer(world, _walker))
         {
             return;
