@@ -27,6 +27,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         {
             throw new InvalidOperationException(problem);
         }
+        RaylibLog.Capture();
         Raylib.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped)
@@ -35,7 +36,9 @@ public sealed unsafe class RaylibWindow : IDisposable
         }
         Raylib.SetConfigFlags(flags);
         var (width, height) = WindowFit.Size(options.Width, options.Height, 0, 0);
+        RaylibLog.Starting = true;
         Raylib.InitWindow(width, height, options.Title);
+        RaylibLog.Starting = false;
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 context).");
