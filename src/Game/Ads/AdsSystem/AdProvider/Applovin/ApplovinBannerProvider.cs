@@ -149,7 +149,14 @@ public sealed class ApplovinBannerProvider : IBannerProvider
                 return;
             }
             _retryPending = true;
-            Tween.DelayedCall(_autoReloadCooldown, CreateAd, realTime: true);
+            // A creation asked for meanwhile takes the retry's place.
+            Tween.DelayedCall(_autoReloadCooldown, () =>
+            {
+                if (_retryPending)
+                {
+                    CreateAd();
+                }
+            }, realTime: true);
         }, string.Empty);
     }
 
