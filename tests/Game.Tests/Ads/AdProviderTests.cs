@@ -83,6 +83,44 @@ public class AdProviderTests
         Assert.True(f.RunUntil(() => AdManager.CanShowAd(EAdType.Interstitial), 2f));
     }
 
+    [Fact]
+    public void The_banner_goes_with_the_windows_focus_and_returns_a_tenth_of_a_second_after_it()
+    {
+        using var f = new AdFixture();
+        f.UntilLoaded();
+        f.Manager.TryShowBanner();
+        Assert.True(f.RunUntil(() => f.Network.Banner!.Visible, 2f));
+
+        f.W.World.SetApplicationFocus(false);
+        Assert.False(f.Network.Banner!.Visible);
+        f.W.World.SetApplicationFocus(true);
+        f.RunSeconds(0.05f);
+        Assert.False(f.Network.Banner.Visible);
+        f.RunSeconds(0.1f);
+        Assert.True(f.Network.Banner.Visible);
+    }
+
+    [Fact]
+    public void Stopped_ads_hide_the_banner_and_start_no_interstitial_sequence()
+    {
+        using var f = new AdFixture();
+        f.UntilLoaded();
+        // Past the first banner's own start.
+        f.RunSeconds(22f);
+        Assert.True(f.Network.Banner!.Visible);
+
+        f.Ui!.StopAds(true);
+        f.Jump(125f);
+        f.LevelStarts();
+        f.RunSeconds(5f);
+
+        Assert.False(f.Network.Banner!.Visible);
+        Assert.False(f.Screen.Showing);
+        Assert.Equal(1, f.Lines(LogLevel.Information, "[AUM] ShowAdOverride is false"));
+        // Nothing began, so nothing is held as showing: the chain still answers yes.
+        Assert.True(f.Manager.interstititalAdCondition.ShouldShowAd);
+    }
+
     [Theory]
     [InlineData("none")]
     [InlineData("bottom left and right")]
