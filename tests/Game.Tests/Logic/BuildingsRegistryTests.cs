@@ -3,7 +3,7 @@ using Game.Tests.Items;
 using SupplyLine;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Logic;
 
 public sealed class BuildingsRegistryTests
 {

@@ -1,7 +1,7 @@
 using SupplyLine;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Logic;
 
 public sealed class BuildingsStringTests
 {

@@ -4,7 +4,7 @@ using Game.Tests.Startup;
 using SupplyLine;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Content;
 
 /// <summary>
 /// The whole scene "Game" from a fresh start: the first level is playable on the starting pile alone.

@@ -1,7 +1,7 @@
 using SupplyLine;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.GameFlow;
 
 public sealed class LevelsMapRuleTests
 {

@@ -2,7 +2,7 @@ using Engine;
 using SupplyLine;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.GameFlow;
 
 public sealed class LevelsHealingGuideTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Engine;
 using SupplyLine;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Logic;
 
 public sealed class MoneyPileTests
 {
