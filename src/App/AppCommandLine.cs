@@ -39,9 +39,6 @@ public static class AppCommandLine
         Stress.CustomParser = r => WholeNumber(r, "--stress");
         Width.CustomParser = r => WholeNumber(r, "--width");
         Height.CustomParser = r => WholeNumber(r, "--height");
-        AdFill.CustomParser = r => Number(r, "--ad-fill");
-        AdFail.CustomParser = r => Number(r, "--ad-fail");
-        AdLatency.CustomParser = r => Number(r, "--ad-latency");
         Width.Validators.Add(r => WholeRange(r, "--width", Engine.RaylibBackend.WindowFit.MinWidth, Engine.RaylibBackend.WindowFit.MaxSide));
         Height.Validators.Add(r => WholeRange(r, "--height", Engine.RaylibBackend.WindowFit.MinHeight, Engine.RaylibBackend.WindowFit.MaxSide));
         Frames.Validators.Add(r =>
@@ -71,9 +68,9 @@ public static class AppCommandLine
         Ads.AcceptOnlyFromAmong("on", "off");
         AdNetwork.AcceptOnlyFromAmong("primary", "secondary");
         Consent.AcceptOnlyFromAmong("required", "not-required");
-        AdFill.Validators.Add(r => RangeCheck(r, "--ad-fill", 0, 1));
-        AdFail.Validators.Add(r => RangeCheck(r, "--ad-fail", 0, 1));
-        AdLatency.Validators.Add(r => RangeCheck(r, "--ad-latency", 0, 60));
+        AdFill.CustomParser = RangedNumber("--ad-fill", 0, 1);
+        AdFail.CustomParser = RangedNumber("--ad-fail", 0, 1);
+        AdLatency.CustomParser = RangedNumber("--ad-latency", 0, 60);
         var root = new RootCommand("Supply Line: carry supplies, build the base, hold the line.")
         {
             Headless, Frames, Seconds, Seed, DataDir, Reset, Uncapped, Screenshot, Report, Dev, Autoplay, RemoteConfig,
@@ -90,16 +87,8 @@ public static class AppCommandLine
     /// </summary>
     private static double? ParseSeconds(System.CommandLine.Parsing.ArgumentResult r)
     {
-        if (r.Tokens.Count != 1)
+        if (!TryInvariantNumber(r, "--seconds", out var s))
         {
-            r.AddError("--seconds needs one number.");
-            return null;
-        }
-        var text = r.Tokens[0].Value;
-        if (!double.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign | System.Globalization.NumberStyles.AllowDecimalPoint |
-                                   System.Globalization.NumberStyles.AllowExponent, System.Globalization.CultureInfo.InvariantCulture, out var s))
-        {
-            r.AddError($"--seconds takes a number such as 2.5, not '{text}'.");
             return null;
         }
         if (!(s > 0 && double.IsFinite(s)))
@@ -108,6 +97,40 @@ public static class AppCommandLine
             return null;
         }
         return s;
+    }
+
+    /// <summary>A number in the invariant form, between <paramref name="min"/> and <paramref name="max"/>.</summary>
+    private static Func<System.CommandLine.Parsing.ArgumentResult, double?> RangedNumber(string name, double min, double max) => r =>
+    {
+        if (!TryInvariantNumber(r, name, out var v))
+        {
+            return null;
+        }
+        if (!(v >= min && v <= max))
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            r.AddError($"{name} must be between {min.ToString(inv)} and {max.ToString(inv)}.");
+            return null;
+        }
+        return v;
+    };
+
+    private static bool TryInvariantNumber(System.CommandLine.Parsing.ArgumentResult r, string name, out double value)
+    {
+        value = 0;
+        if (r.Tokens.Count != 1)
+        {
+            r.AddError($"{name} needs one number.");
+            return false;
+        }
+        var text = r.Tokens[0].Value;
+        if (!double.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign | System.Globalization.NumberStyles.AllowDecimalPoint |
+                                   System.Globalization.NumberStyles.AllowExponent, System.Globalization.CultureInfo.InvariantCulture, out value))
+        {
+            r.AddError($"{name} takes a number such as 2.5, not '{text}'.");
+            return false;
+        }
+        return true;
     }
 
     public static AppOptions ToOptions(ParseResult parse) => new()
@@ -155,22 +178,6 @@ public static class AppCommandLine
         return null;
     }
 
-    private static double? Number(System.CommandLine.Parsing.ArgumentResult r, string name)
-    {
-        if (r.Tokens.Count != 1)
-        {
-            r.AddError($"{name} expects a number.");
-            return null;
-        }
-        var text = r.Tokens[0].Value;
-        if (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v))
-        {
-            return v;
-        }
-        r.AddError($"{name} expects a number such as 0.5, got '{text}'.");
-        return null;
-    }
-
     private static void WholeRange(System.CommandLine.Parsing.OptionResult r, string name, int min, int max)
     {
         if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && (n < min || n > max))
@@ -192,16 +199,6 @@ public static class AppCommandLine
             return 2;
         }
         return result.Invoke();
-    }
-
-    private static void RangeCheck(System.CommandLine.Parsing.OptionResult r, string name, double min, double max)
-    {
-        if (r.Tokens.Count == 1 &&
-            double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) &&
-            !(v >= min && v <= max))
-        {
-            r.AddError($"{name} must be between {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} and {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
-        }
     }
 
     /// <summary>Parses without running: the options, or the first error.</summary>
