@@ -20,6 +20,7 @@ public sealed class SupplyBot : IAutoplay
     private readonly SceneView _view = new();
     private readonly Walker _walker = new();
     private readonly EconomyErrands _economy = new();
+    private readonly UpgradeErrands _upgrades = new();
     private Errand _errand;
     private Vector3 _goal;
     private GameObject? _goalObject;
@@ -31,7 +32,7 @@ public sealed class SupplyBot : IAutoplay
 
     public void BeforeFrame(World world)
     {
-        if (_economy.Steer(world, _walker))
+        if (_upgrades.Steer(world, _walker) || _economy.Steer(world, _walker))
         {
             return;
         }
