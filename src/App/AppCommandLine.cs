@@ -17,6 +17,13 @@ public static class AppCommandLine
     private static readonly Option<bool> Dev = new("--dev") { Description = "Developer mode: all log lines on the console." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the bot play." };
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote config values from this JSON file." };
+    private static readonly Option<string?> Ads = new("--ads") { Description = "'off' runs with no ad network at all." };
+    private static readonly Option<string?> AdNetwork = new("--ad-network") { Description = "Ad mediation family: primary or secondary." };
+    private static readonly Option<double?> AdFill = new("--ad-fill") { Description = "Share of ad loads the local network fills (0..1, default 1)." };
+    private static readonly Option<double?> AdLatency = new("--ad-latency") { Description = "Seconds an ad load takes (default 0.5, unscaled clock)." };
+    private static readonly Option<double?> AdFail = new("--ad-fail") { Description = "Share of ad loads that fail with an error (0..1, default 0)." };
+    private static readonly Option<bool> Offline = new("--offline") { Description = "The device reports no network." };
+    private static readonly Option<string?> Consent = new("--consent") { Description = "Privacy consent: required or not-required." };
     private static readonly Option<bool> BareLoop = new("--bare-loop") { Description = "Time a bare window loop first (diagnostics).", Hidden = true };
     private static readonly Option<int?> Stress = new("--stress") { Description = "N soldiers against N enemies on the base (diagnostics).", Hidden = true };
     private static readonly Option<bool> EmptyScene = new("--empty-scene") { Description = "Run an empty scene instead of the game (diagnostics).", Hidden = true };
@@ -47,10 +54,16 @@ public static class AppCommandLine
                 r.AddError("--data-dir needs a folder; leave the option out to use the usual save folder.");
             }
         });
+        Ads.AcceptOnlyFromAmong("on", "off");
+        AdNetwork.AcceptOnlyFromAmong("primary", "secondary");
+        Consent.AcceptOnlyFromAmong("required", "not-required");
+        AdFill.Validators.Add(r => RangeCheck(r, "--ad-fill", 0, 1));
+        AdFail.Validators.Add(r => RangeCheck(r, "--ad-fail", 0, 1));
+        AdLatency.Validators.Add(r => RangeCheck(r, "--ad-latency", 0, 60));
         var root = new RootCommand("Supply Line: carry supplies, build the base, hold the line.")
         {
             Headless, Frames, Seconds, Seed, DataDir, Reset, Uncapped, Screenshot, Report, Dev, Autoplay, RemoteConfig,
-            BareLoop, EmptyScene, Stress,
+            BareLoop, EmptyScene, Ads, AdNetwork, AdFill, AdLatency, AdFail, Offline, Consent, Stress,
         };
         root.SetAction(parse => run(ToOptions(parse)));
         return root;
@@ -98,8 +111,25 @@ public static class AppCommandLine
         RemoteConfig = parse.GetValue(RemoteConfig),
         BareLoop = parse.GetValue(BareLoop),
         EmptyScene = parse.GetValue(EmptyScene),
+        Ads = parse.GetValue(Ads),
+        AdNetwork = parse.GetValue(AdNetwork),
+        AdFill = parse.GetValue(AdFill),
+        AdLatency = parse.GetValue(AdLatency),
+        AdFail = parse.GetValue(AdFail),
+        Offline = parse.GetValue(Offline),
+        Consent = parse.GetValue(Consent),
         Stress = parse.GetValue(Stress),
     };
+
+    private static void RangeCheck(System.CommandLine.Parsing.OptionResult r, string name, double min, double max)
+    {
+        if (r.Tokens.Count == 1 &&
+            double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) &&
+            !(v >= min && v <= max))
+        {
+            r.AddError($"{name} must be between {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} and {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+        }
+    }
 
     /// <summary>Parses without running: the options, or the first error.</summary>
     public static (AppOptions? Options, string? Error) Parse(params string[] args)

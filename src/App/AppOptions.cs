@@ -16,6 +16,28 @@ public sealed record AppOptions
     public bool Autoplay { get; init; }
     public string? RemoteConfig { get; init; }
 
+    /// <summary>"off" runs with no ad network at all.</summary>
+    public string? Ads { get; init; }
+    public string? AdNetwork { get; init; }
+    public double? AdFill { get; init; }
+    public double? AdLatency { get; init; }
+    public double? AdFail { get; init; }
+    public bool Offline { get; init; }
+
+    /// <summary>"required" or "not-required"; null decides by who can answer the form.</summary>
+    public string? Consent { get; init; }
+
+    /// <summary>
+    /// The consent form is asked for unless told otherwise, except in a headless run without the bot and in a
+    /// stress run: nobody could answer it, and the paused game would measure nothing.
+    /// </summary>
+    public bool ConsentRequired => Consent switch
+    {
+        "required" => true,
+        "not-required" => false,
+        _ => Stress is not > 0 && (!Headless || Autoplay),
+    };
+
     /// <summary>Diagnostics: times a bare raylib loop before the game, for the engine's overhead per frame.</summary>
     public bool BareLoop { get; init; }
 

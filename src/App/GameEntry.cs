@@ -21,6 +21,14 @@ public static class GameEntry
             Autoplay = options.Autoplay,
             Headless = options.Headless,
             Seed = options.Seed,
+            // A stress run measures frames: no ad may cover them.
+            AdsOff = options.Ads == "off" || options.Stress > 0,
+            AdNetwork = options.AdNetwork,
+            AdFill = options.AdFill,
+            AdLatency = options.AdLatency,
+            AdFail = options.AdFail,
+            Offline = options.Offline,
+            ConsentRequired = options.ConsentRequired,
             StressPairs = options.Stress ?? 0,
         };
         GameContent.Register(world, settings, LocalPlatform.Create(settings));

@@ -3,7 +3,11 @@ using Serilog.Events;
 
 namespace SupplyLine.App;
 
-/// <summary>The engine's log into Serilog: console (warnings and up, or everything with --dev) and a daily file.</summary>
+/// <summary>
+/// The engine's log into Serilog: console (warnings and up, or from info with --dev) and a daily file (from info,
+/// or everything with --dev). Rich-text tags some lines carry for a coloured console are taken out: both ends are
+/// plain text.
+/// </summary>
 public sealed class SerilogLogSink : Engine.ILogSink, IDisposable
 {
     private readonly Serilog.Core.Logger _logger;
@@ -13,11 +17,13 @@ public sealed class SerilogLogSink : Engine.ILogSink, IDisposable
     public static SerilogLogSink Create(string? logsFolder, bool dev)
     {
         var config = new LoggerConfiguration()
-            .MinimumLevel.Information()
+            .MinimumLevel.Is(dev ? LogEventLevel.Debug : LogEventLevel.Information)
             .WriteTo.Console(
                 restrictedToMinimumLevel: dev ? LogEventLevel.Information : LogEventLevel.Warning,
                 // Stack traces go to the file; on the console a failure stays the one line that names it.
-                outputTemplate: dev ? "[{Level:u3}] {Message:lj}{NewLine}{Exception}" : "[{Level:u3}] {Message:lj}{NewLine}",
+                outputTemplate: dev
+                    ? "[{Level:u3}] {Message:lj}{NewLine}{Exception}"
+                    : "[{Level:u3}] {Message:lj}{NewLine}",
                 standardErrorFromLevel: LogEventLevel.Verbose);
         if (logsFolder is not null)
         {
@@ -36,10 +42,15 @@ public sealed class SerilogLogSink : Engine.ILogSink, IDisposable
         {
             Engine.LogLevel.Warning => LogEventLevel.Warning,
             Engine.LogLevel.Error => LogEventLevel.Error,
+            Engine.LogLevel.Debug => LogEventLevel.Debug,
             _ => LogEventLevel.Information,
         };
+        if (!_logger.IsEnabled(serilogLevel))
+        {
+            return;
+        }
         // The message is already text: pass it as a property so braces in it are not read as a template.
-        _logger.Write(serilogLevel, exception, "{Line:l}", message);
+        _logger.Write(serilogLevel, exception, "{Line:l}", LogMarkup.Strip(message));
     }
 
     /// <summary>
@@ -54,7 +65,8 @@ public sealed class SerilogLogSink : Engine.ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            Console.Error.WriteLine($"[WRN] The log file could not be closed cleanly ({e.Message}); its last lines may be missing.");
+            Console.Error.WriteLine(
+                $"[WRN] The log file could not be closed cleanly ({e.Message}); its last lines may be missing.");
         }
     }
 }

@@ -21,6 +21,7 @@ public sealed class SupplyBot : IAutoplay
     private readonly Walker _walker = new();
     private readonly EconomyErrands _economy = new();
     private readonly UpgradeErrands _upgrades = new();
+    private readonly AdErrands _ads = new();
     private Errand _errand;
     private Vector3 _goal;
     private GameObject? _goalObject;
@@ -32,6 +33,11 @@ public sealed class SupplyBot : IAutoplay
 
     public void BeforeFrame(World world)
     {
+        if (_ads.Handle(world))
+        {
+            _walker.Stop(world);
+            return;
+        }
         if (_upgrades.Steer(world, _walker) || _economy.Steer(world, _walker))
         {
             return;

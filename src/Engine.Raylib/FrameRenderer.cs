@@ -15,6 +15,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly TextDrawer _text;
     private readonly LabelDrawer _labels;
     private readonly UiDrawer _ui;
+    private readonly BlobShadows _shadows;
 
     public FrameRenderer()
     {
@@ -28,6 +29,7 @@ public sealed class FrameRenderer : IDisposable
         _text = new TextDrawer(_fonts);
         _labels = new LabelDrawer(_text);
         _ui = new UiDrawer(_text);
+        _shadows = new BlobShadows();
     }
 
     public FontSet Fonts => _fonts;
@@ -64,13 +66,14 @@ public sealed class FrameRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         _scene.Draw(world, camera);
-        BlobShadows.Draw(world.Rendering.DynamicRenderers);
+        _shadows.Draw(world.Rendering.DynamicRenderers);
         Raylib.EndMode3D();
     }
 
     public void Dispose()
     {
         _scene.Dispose();
+        _shadows.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
     }

@@ -3,62 +3,69 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// A non-indexed, vertex-coloured GPU mesh fed from a <see cref="VertexBatch"/>. Dynamic meshes are
-/// uploaded once at their largest size and rewritten in place; drawing fewer vertices just lowers the count.
+/// An indexed, vertex-coloured GPU mesh fed from a <see cref="VertexBatch"/>. Dynamic meshes are
+/// uploaded once at their largest size and rewritten in place; drawing fewer triangles just lowers the count.
 /// </summary>
-public sealed unsafe class GpuMesh : IDisposable
+public sealed unsafe class GpuMesh : IBatchMesh
 {
     private Mesh _mesh;
     private bool _loaded;
 
-    public GpuMesh(int capacityVertices, bool dynamic)
+    public GpuMesh(int capacityVertices, int capacityIndices, bool dynamic)
     {
-        Capacity = Math.Max(3, capacityVertices);
+        Capacity = Math.Clamp(capacityVertices, 3, VertexBatch.MaxVertices);
+        IndexCapacity = Math.Max(3, capacityIndices / 3 * 3);
         _mesh = new Mesh
         {
             VertexCount = Capacity,
-            TriangleCount = Capacity / 3,
+            TriangleCount = IndexCapacity / 3,
             Vertices = (float*)Raylib.MemAlloc((uint)(Capacity * 3 * sizeof(float))),
             Normals = (float*)Raylib.MemAlloc((uint)(Capacity * 3 * sizeof(float))),
             Colors = (byte*)Raylib.MemAlloc((uint)(Capacity * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(IndexCapacity * sizeof(ushort))),
         };
         Raylib.UploadMesh(ref _mesh, dynamic);
         _loaded = true;
     }
 
     public int Capacity { get; }
+    public int IndexCapacity { get; }
 
-    /// <summary>Vertices drawn by <see cref="Draw"/>.</summary>
-    public int Count { get; private set; }
+    /// <summary>Indices drawn by <see cref="Draw"/> (three a triangle).</summary>
+    public int IndexCount { get; private set; }
+
+    public int Triangles => IndexCount / 3;
 
     public void Upload(VertexBatch batch)
     {
         var n = Math.Min(batch.Count, Capacity);
-        Count = n;
-        if (n == 0)
+        var indices = Math.Min(batch.IndexCount, IndexCapacity) / 3 * 3;
+        IndexCount = n == batch.Count ? indices : 0;
+        if (IndexCount == 0)
         {
             return;
         }
         fixed (float* p = batch.Positions)
         fixed (float* nn = batch.Normals)
         fixed (byte* c = batch.Colors)
+        fixed (ushort* i = batch.Indices)
         {
-            // Buffer slots of UpdateMeshBuffer: 0 positions, 2 normals, 3 colours (sizes in bytes).
+            // Buffer slots of UpdateMeshBuffer: 0 positions, 2 normals, 3 colours, 6 indices (sizes in bytes).
             Raylib.UpdateMeshBuffer(_mesh, 0, p, n * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(_mesh, 2, nn, n * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(_mesh, 3, c, n * 4, 0);
+            Raylib.UpdateMeshBuffer(_mesh, 6, i, IndexCount * sizeof(ushort), 0);
         }
     }
 
     public void Draw(Material material)
     {
-        if (Count < 3)
+        if (IndexCount < 3)
         {
             return;
         }
         var view = _mesh;
-        view.VertexCount = Count;
-        view.TriangleCount = Count / 3;
+        view.TriangleCount = IndexCount / 3;
         Raylib.DrawMesh(view, material, System.Numerics.Matrix4x4.Identity);
     }
 

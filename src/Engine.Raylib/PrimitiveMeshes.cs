@@ -3,64 +3,92 @@ using System.Numerics;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// One primitive as a flat triangle list (three vertices a triangle, no index buffer) with normals.
+/// One primitive as an indexed triangle list: corners shared where a face is smooth (a cube has 24 corners
+/// for its 12 triangles, a sphere one corner per grid point), with normals.
 /// </summary>
 public sealed class Primitive
 {
-    public Primitive(Vector3[] positions, Vector3[] normals)
+    public Primitive(Vector3[] positions, Vector3[] normals, ushort[] indices)
     {
         Positions = positions;
         Normals = normals;
+        Indices = indices;
     }
 
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
+
+    /// <summary>Three corner indices a triangle.</summary>
+    public ushort[] Indices { get; }
+
     public int VertexCount => Positions.Length;
-    public int TriangleCount => Positions.Length / 3;
+    public int IndexCount => Indices.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Corner <paramref name="k"/> (0-2) of triangle <paramref name="t"/>.</summary>
+    public Vector3 Corner(int t, int k) => Positions[Indices[t * 3 + k]];
+
+    public Vector3 CornerNormal(int t, int k) => Normals[Indices[t * 3 + k]];
 }
 
 /// <summary>
-/// The meshes of <see cref="MeshKind"/>, low-poly, in the engine's units (unit size, centred).
+/// The meshes of <see cref="MeshKind"/>, low-poly, in the engine's units (unit size, centred), each in
+/// <see cref="Details"/> levels of detail: round shapes lose segments as they get smaller on screen.
 /// The view transform mirrors the world to fit raylib's right-handed space, which flips every triangle's
 /// winding on screen; so triangles here are wound clockwise seen from outside in a right-handed reading,
 /// and come out counter-clockwise (front-facing) once drawn.
 /// </summary>
 public static class PrimitiveMeshes
 {
-    public const int RoundSegments = 10;
-    public const int SphereRings = 6;
+    /// <summary>Levels of detail: 0 is the full shape, higher is coarser.</summary>
+    public const int Details = 3;
 
-    private static readonly Primitive[] All = Build();
+    // Segments round and rings of a sphere, per level of detail.
+    private static readonly int[] Segments = { 10, 8, 6 };
+    private static readonly int[] Rings = { 6, 5, 4 };
 
-    public static Primitive Get(MeshKind kind) => All[(int)kind];
+    // The coarser levels serve moving models under a camera that looks down on them: their undersides
+    // (a box's bottom face, a cylinder's or cone's bottom cap) face away from it and are left out.
+    private static readonly bool[] Undersides = { true, false, false };
 
-    private static Primitive[] Build()
+    private static readonly Primitive[][] All = Build();
+
+    public static Primitive Get(MeshKind kind, int detail = 0) => All[Math.Clamp(detail, 0, Details - 1)][(int)kind];
+
+    private static Primitive[][] Build()
     {
         var kinds = Enum.GetValues<MeshKind>();
-        var result = new Primitive[kinds.Length];
-        foreach (var kind in kinds)
+        var result = new Primitive[Details][];
+        for (var d = 0; d < Details; d++)
         {
-            var b = new Builder();
-            switch (kind)
+            result[d] = new Primitive[kinds.Length];
+            foreach (var kind in kinds)
             {
-                case MeshKind.Cube: BuildCube(b); break;
-                case MeshKind.Cylinder: BuildCylinder(b); break;
-                case MeshKind.Sphere: BuildSphere(b); break;
-                case MeshKind.Cone: BuildCone(b); break;
-                case MeshKind.Plane: BuildPlane(b); break;
+                var b = new Builder();
+                switch (kind)
+                {
+                    case MeshKind.Cube: BuildCube(b, Undersides[d]); break;
+                    case MeshKind.Cylinder: BuildCylinder(b, Segments[d], Undersides[d]); break;
+                    case MeshKind.Sphere: BuildSphere(b, Segments[d], Rings[d]); break;
+                    case MeshKind.Cone: BuildCone(b, Segments[d], Undersides[d]); break;
+                    case MeshKind.Plane: BuildPlane(b); break;
+                }
+                result[d][(int)kind] = b.ToPrimitive();
             }
-            result[(int)kind] = b.ToPrimitive();
         }
         return result;
     }
 
-    private static void BuildCube(Builder b)
+    private static void BuildCube(Builder b, bool underside)
     {
         // Each face: normal n and two tangents u, v with u x v = n (right-handed), corners in CCW order.
         Face(b, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
         Face(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
         Face(b, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-        Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        if (underside)
+        {
+            Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        }
         Face(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
     }
@@ -68,90 +96,129 @@ public static class PrimitiveMeshes
     private static void Face(Builder b, Vector3 n, Vector3 u, Vector3 v)
     {
         var c = n * 0.5f;
-        var p0 = c - u * 0.5f - v * 0.5f;
-        var p1 = c + u * 0.5f - v * 0.5f;
-        var p2 = c + u * 0.5f + v * 0.5f;
-        var p3 = c - u * 0.5f + v * 0.5f;
-        b.Tri(p0, p1, p2, n, n, n);
-        b.Tri(p0, p2, p3, n, n, n);
+        var p0 = b.Vertex(c - u * 0.5f - v * 0.5f, n);
+        var p1 = b.Vertex(c + u * 0.5f - v * 0.5f, n);
+        var p2 = b.Vertex(c + u * 0.5f + v * 0.5f, n);
+        var p3 = b.Vertex(c - u * 0.5f + v * 0.5f, n);
+        b.Tri(p0, p1, p2);
+        b.Tri(p0, p2, p3);
     }
 
     private static void BuildPlane(Builder b)
     {
         var n = Vector3.UnitY;
-        var p0 = new Vector3(-0.5f, 0f, -0.5f);
-        var p1 = new Vector3(-0.5f, 0f, 0.5f);
-        var p2 = new Vector3(0.5f, 0f, 0.5f);
-        var p3 = new Vector3(0.5f, 0f, -0.5f);
-        b.Tri(p0, p1, p2, n, n, n);
-        b.Tri(p0, p2, p3, n, n, n);
+        var p0 = b.Vertex(new Vector3(-0.5f, 0f, -0.5f), n);
+        var p1 = b.Vertex(new Vector3(-0.5f, 0f, 0.5f), n);
+        var p2 = b.Vertex(new Vector3(0.5f, 0f, 0.5f), n);
+        var p3 = b.Vertex(new Vector3(0.5f, 0f, -0.5f), n);
+        b.Tri(p0, p1, p2);
+        b.Tri(p0, p2, p3);
     }
 
-    private static Vector3 Ring(int i, float radius, float y)
+    private static Vector3 Ring(int i, int segments, float radius, float y)
     {
-        var a = i * MathF.Tau / RoundSegments;
+        var a = i * MathF.Tau / segments;
         return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
     }
 
-    private static void BuildCylinder(Builder b)
+    /// <summary>A flat disc at height y facing up or down, as a fan around its centre.</summary>
+    private static void Cap(Builder b, int segments, float y, bool up)
     {
-        for (var i = 0; i < RoundSegments; i++)
+        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        var centre = b.Vertex(new Vector3(0, y, 0), n);
+        var first = b.Count;
+        for (var i = 0; i < segments; i++)
         {
-            var a0 = Ring(i, 0.5f, -0.5f);
-            var a1 = Ring(i + 1, 0.5f, -0.5f);
-            var b0 = Ring(i, 0.5f, 0.5f);
-            var b1 = Ring(i + 1, 0.5f, 0.5f);
-            var n0 = Vector3.Normalize(a0 with { Y = 0 });
-            var n1 = Vector3.Normalize(a1 with { Y = 0 });
-            // Angle grows from +X towards +Z: seen from outside that runs right to left.
-            b.Tri(a0, b1, a1, n0, n1, n1);
-            b.Tri(a0, b0, b1, n0, n0, n1);
-            b.Tri(new Vector3(0, 0.5f, 0), b1, b0, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
-            b.Tri(new Vector3(0, -0.5f, 0), a0, a1, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
+            b.Vertex(Ring(i, segments, 0.5f, y), n);
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var a = first + i;
+            var c = first + (i + 1) % segments;
+            // Angle grows from +X towards +Z: seen from above that runs clockwise.
+            if (up)
+            {
+                b.Tri(centre, c, a);
+            }
+            else
+            {
+                b.Tri(centre, a, c);
+            }
         }
     }
 
-    private static void BuildCone(Builder b)
+    private static void BuildCylinder(Builder b, int segments, bool underside)
+    {
+        var first = b.Count;
+        for (var i = 0; i <= segments; i++)
+        {
+            var bottom = Ring(i, segments, 0.5f, -0.5f);
+            var n = Vector3.Normalize(bottom with { Y = 0 });
+            b.Vertex(bottom, n);
+            b.Vertex(bottom with { Y = 0.5f }, n);
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = first + i * 2;
+            var b0 = a0 + 1;
+            var a1 = a0 + 2;
+            var b1 = a0 + 3;
+            // Angle grows from +X towards +Z: seen from outside that runs right to left.
+            b.Tri(a0, b1, a1);
+            b.Tri(a0, b0, b1);
+        }
+        Cap(b, segments, 0.5f, up: true);
+        if (underside)
+        {
+            Cap(b, segments, -0.5f, up: false);
+        }
+    }
+
+    private static void BuildCone(Builder b, int segments, bool underside)
     {
         var apex = new Vector3(0, 0.5f, 0);
-        for (var i = 0; i < RoundSegments; i++)
+        for (var i = 0; i < segments; i++)
         {
-            var a0 = Ring(i, 0.5f, -0.5f);
-            var a1 = Ring(i + 1, 0.5f, -0.5f);
+            var p0 = Ring(i, segments, 0.5f, -0.5f);
+            var p1 = Ring(i + 1, segments, 0.5f, -0.5f);
             // Slope normal: outward and up by the cone's half angle (radius 0.5, height 1).
-            var n0 = Vector3.Normalize(Vector3.Normalize(a0 with { Y = 0 }) + new Vector3(0, 0.5f, 0));
-            var n1 = Vector3.Normalize(Vector3.Normalize(a1 with { Y = 0 }) + new Vector3(0, 0.5f, 0));
-            var na = Vector3.Normalize(n0 + n1);
-            b.Tri(a0, apex, a1, n0, na, n1);
-            b.Tri(new Vector3(0, -0.5f, 0), a0, a1, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
+            var n0 = Vector3.Normalize(Vector3.Normalize(p0 with { Y = 0 }) + new Vector3(0, 0.5f, 0));
+            var n1 = Vector3.Normalize(Vector3.Normalize(p1 with { Y = 0 }) + new Vector3(0, 0.5f, 0));
+            // The apex gets its own corner per side, with the normal between the side's two.
+            b.Tri(b.Vertex(p0, n0), b.Vertex(apex, n0 + n1), b.Vertex(p1, n1));
+        }
+        if (underside)
+        {
+            Cap(b, segments, -0.5f, up: false);
         }
     }
 
-    private static void BuildSphere(Builder b)
+    private static void BuildSphere(Builder b, int segments, int rings)
     {
-        Vector3 P(int ring, int seg)
+        var first = b.Count;
+        for (var r = 0; r <= rings; r++)
         {
-            var theta = ring * MathF.PI / SphereRings;
-            var phi = seg * MathF.Tau / RoundSegments;
+            var theta = r * MathF.PI / rings;
             var s = MathF.Sin(theta);
-            return new Vector3(MathF.Cos(phi) * s * 0.5f, MathF.Cos(theta) * 0.5f, MathF.Sin(phi) * s * 0.5f);
-        }
-
-        for (var r = 0; r < SphereRings; r++)
-        {
-            for (var s = 0; s < RoundSegments; s++)
+            for (var seg = 0; seg <= segments; seg++)
             {
-                var p00 = P(r, s);
-                var p01 = P(r, s + 1);
-                var p10 = P(r + 1, s);
-                var p11 = P(r + 1, s + 1);
+                var phi = seg * MathF.Tau / segments;
+                var p = new Vector3(MathF.Cos(phi) * s * 0.5f, MathF.Cos(theta) * 0.5f, MathF.Sin(phi) * s * 0.5f);
+                b.Vertex(p, p);
+            }
+        }
+        int At(int r, int seg) => first + r * (segments + 1) + seg;
+        for (var r = 0; r < rings; r++)
+        {
+            for (var seg = 0; seg < segments; seg++)
+            {
                 if (r > 0)
                 {
-                    b.Tri(p00, p01, p11, p00 * 2, p01 * 2, p11 * 2);
+                    b.Tri(At(r, seg), At(r, seg + 1), At(r + 1, seg + 1));
                 }
-                if (r < SphereRings - 1)
+                if (r < rings - 1)
                 {
-                    b.Tri(p00, p11, p10, p00 * 2, p11 * 2, p10 * 2);
+                    b.Tri(At(r, seg), At(r + 1, seg + 1), At(r + 1, seg));
                 }
             }
         }
@@ -161,18 +228,25 @@ public static class PrimitiveMeshes
     {
         private readonly List<Vector3> _p = new();
         private readonly List<Vector3> _n = new();
+        private readonly List<ushort> _i = new();
 
-        /// <summary>Takes a triangle counter-clockwise from outside (right-handed) and stores it reversed.</summary>
-        public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
+        public int Count => _p.Count;
+
+        public int Vertex(Vector3 position, Vector3 normal)
         {
-            _p.Add(a);
-            _p.Add(c);
-            _p.Add(b);
-            _n.Add(Vector3.Normalize(na));
-            _n.Add(Vector3.Normalize(nc));
-            _n.Add(Vector3.Normalize(nb));
+            _p.Add(position);
+            _n.Add(Vector3.Normalize(normal));
+            return _p.Count - 1;
         }
 
-        public Primitive ToPrimitive() => new(_p.ToArray(), _n.ToArray());
+        /// <summary>Takes a triangle counter-clockwise from outside (right-handed) and stores it reversed.</summary>
+        public void Tri(int a, int b, int c)
+        {
+            _i.Add((ushort)a);
+            _i.Add((ushort)c);
+            _i.Add((ushort)b);
+        }
+
+        public Primitive ToPrimitive() => new(_p.ToArray(), _n.ToArray(), _i.ToArray());
     }
 }

@@ -1,70 +1,63 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The 3D pass: static scenery merged into one mesh (rebuilt only when the static set changes) and every
-/// visible moving model written into one dynamic batch, both drawn with the lit shader.
+/// The 3D pass: static scenery in cells culled against the view (see <see cref="StaticChunks"/>) and every
+/// visible moving model written into pages of one dynamic batch, both drawn with the lit shader. Moving
+/// models get coarser round shapes as they shrink on screen, and parts too small to see are left out.
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
-    private const int InitialDynamicVertices = 96 * 1024;
+    private const int PageVertices = 32 * 1024;
+    private const int PageIndices = PageVertices * 3;
+
+    /// <summary>On-screen radius in pixels above which a model keeps its full shapes, and then its middle ones.</summary>
+    private const float FullDetailPixels = 40f;
+    private const float MiddleDetailPixels = 16f;
+
+    /// <summary>Parts whose radius would cover less than this many pixels are not drawn.</summary>
+    private const float SmallestPartPixels = 2f;
 
     private readonly LitShader _shader;
     private readonly ModelBounds _bounds = new();
-    private GpuMesh? _scenery;
-    private int _sceneryVersion = -1;
-    private World? _sceneryWorld;
-    private VertexBatch _dynamic = new(InitialDynamicVertices);
-    private GpuMesh? _dynamicMesh;
+    private readonly StaticChunks _scenery = new();
+    private readonly List<Page> _pages = new();
 
     public SceneDrawer(LitShader shader) => _shader = shader;
 
     public int TrianglesLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
+    public StaticChunks Scenery => _scenery;
 
     public void Draw(World world, Camera camera)
     {
-        DrawCallsLastFrame = 0;
-        TrianglesLastFrame = 0;
-        var rendering = world.Rendering;
-        if (rendering.StaticVersion != _sceneryVersion || !ReferenceEquals(world, _sceneryWorld))
-        {
-            RebuildScenery(world);
-        }
-        if (_scenery is { Count: > 0 })
-        {
-            _scenery.Draw(_shader.Material);
-            DrawCallsLastFrame++;
-            TrianglesLastFrame += _scenery.Count / 3;
-        }
-
-        FillDynamic(rendering.DynamicRenderers, camera);
-        if (_dynamic.Dropped > 0)
-        {
-            // Grow once for the next frame rather than draw a partial crowd every frame.
-            var bigger = new VertexBatch(_dynamic.Capacity * 2);
-            _dynamic = bigger;
-            _dynamicMesh?.Dispose();
-            _dynamicMesh = null;
-            FillDynamic(rendering.DynamicRenderers, camera);
-        }
-        _dynamicMesh ??= new GpuMesh(_dynamic.Capacity, dynamic: true);
-        _dynamicMesh.Upload(_dynamic);
-        if (_dynamicMesh.Count > 0)
-        {
-            _dynamicMesh.Draw(_shader.Material);
-            DrawCallsLastFrame++;
-            TrianglesLastFrame += _dynamicMesh.Count / 3;
-        }
-    }
-
-    private void FillDynamic(IReadOnlyList<ModelRenderer> renderers, Camera camera)
-    {
         Span<Plane> planes = stackalloc Plane[6];
         camera.GetFrustumPlanes(planes);
-        _dynamic.Clear();
+        _scenery.Sync(world);
+        var (calls, triangles) = _scenery.Draw(planes, _shader.Material);
+
+        var used = FillDynamic(world.Rendering.DynamicRenderers, camera, planes);
+        for (var i = 0; i < used; i++)
+        {
+            var page = _pages[i];
+            page.Mesh.Upload(page.Batch);
+            page.Mesh.Draw(_shader.Material);
+            calls++;
+            triangles += page.Mesh.Triangles;
+        }
+        DrawCallsLastFrame = calls;
+        TrianglesLastFrame = triangles;
+    }
+
+    /// <summary>Writes the visible moving models into pages; returns how many pages hold something.</summary>
+    private int FillDynamic(IReadOnlyList<ModelRenderer> renderers, Camera camera, ReadOnlySpan<Plane> planes)
+    {
+        var camPos = camera.transform.position;
+        var forward = camera.transform.forward;
+        var focal = Screen.height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathX.Deg2Rad));
+        var page = 0;
+        Current(page).Batch.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -73,16 +66,40 @@ public sealed class SceneDrawer : IDisposable
             {
                 continue;
             }
+            var info = _bounds.InfoOf(model);
             var t = r.transform;
             var world = t.localToWorldMatrix;
-            var scale = t.lossyScale;
-            var radius = _bounds.RadiusOf(model) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (!Visible(planes, world.Translation, radius))
+            var s = t.lossyScale;
+            var scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            var centre = world.Translation;
+            if (!Visible(planes, centre, info.Radius * scale))
             {
                 continue;
             }
-            _dynamic.AppendModel(model, world, r.tint);
+            var depth = MathF.Max(Vector3.Dot(centre - camPos, forward), camera.nearClipPlane);
+            var pixels = info.Radius * scale * focal / depth;
+            var detail = pixels > FullDetailPixels ? 0 : pixels > MiddleDetailPixels ? 1 : 2;
+            var minRadius = scale > 0f ? SmallestPartPixels * depth / (focal * scale) : float.MaxValue;
+            var batch = Current(page).Batch;
+            if (!batch.HasRoom(info.Vertices[detail], info.Indices[detail]))
+            {
+                page++;
+                batch = Current(page).Batch;
+                batch.Clear();
+            }
+            batch.AppendModel(model, world, r.tint, detail, info.PartRadii, minRadius);
         }
+        return _pages[page].Batch.IndexCount > 0 ? page + 1 : page;
+    }
+
+    /// <summary>The page at <paramref name="index"/>, made the first time the crowd needs it.</summary>
+    private Page Current(int index)
+    {
+        while (_pages.Count <= index)
+        {
+            _pages.Add(new Page(new VertexBatch(PageVertices, PageIndices), new GpuMesh(PageVertices, PageIndices, dynamic: true)));
+        }
+        return _pages[index];
     }
 
     /// <summary>Sphere against the six inward-facing planes.</summary>
@@ -98,47 +115,15 @@ public sealed class SceneDrawer : IDisposable
         return true;
     }
 
-    private void RebuildScenery(World world)
-    {
-        _sceneryWorld = world;
-        var rendering = world.Rendering;
-        _sceneryVersion = rendering.StaticVersion;
-        var statics = rendering.StaticRenderers;
-        var vertices = 0;
-        for (var i = 0; i < statics.Count; i++)
-        {
-            var model = statics[i].model;
-            if (model is null)
-            {
-                continue;
-            }
-            foreach (var part in model.Parts)
-            {
-                vertices += PrimitiveMeshes.Get(part.Mesh).VertexCount;
-            }
-        }
-        _scenery?.Dispose();
-        _scenery = null;
-        if (vertices == 0)
-        {
-            return;
-        }
-        var batch = new VertexBatch(vertices);
-        for (var i = 0; i < statics.Count; i++)
-        {
-            var r = statics[i];
-            if (r.model is not null)
-            {
-                batch.AppendModel(r.model, r.transform.localToWorldMatrix, r.tint);
-            }
-        }
-        _scenery = new GpuMesh(batch.Count, dynamic: false);
-        _scenery.Upload(batch);
-    }
-
     public void Dispose()
     {
-        _scenery?.Dispose();
-        _dynamicMesh?.Dispose();
+        _scenery.Dispose();
+        foreach (var page in _pages)
+        {
+            page.Mesh.Dispose();
+        }
+        _pages.Clear();
     }
+
+    private sealed record Page(VertexBatch Batch, GpuMesh Mesh);
 }

@@ -1,27 +1,41 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Vertices in world space with normals and colours, filled on the CPU and uploaded as one mesh:
-/// how merged scenery and the per-frame batch of moving models reach the GPU in one draw call each.
-/// Fixed capacity so that filling it every frame allocates nothing.
+/// Indexed vertices in world space with normals and colours, filled on the CPU and uploaded as one mesh:
+/// how a chunk of merged scenery or a page of moving models reaches the GPU in one draw call.
+/// Fixed capacity so that filling it every frame allocates nothing; at most <see cref="MaxVertices"/>
+/// vertices, as the GPU side takes 16-bit indices.
 /// </summary>
 public sealed class VertexBatch
 {
-    public VertexBatch(int capacityVertices)
+    public const int MaxVertices = ushort.MaxValue;
+
+    public VertexBatch(int capacityVertices, int capacityIndices)
     {
-        Capacity = capacityVertices;
-        Positions = new float[capacityVertices * 3];
-        Normals = new float[capacityVertices * 3];
-        Colors = new byte[capacityVertices * 4];
+        Capacity = Math.Clamp(capacityVertices, 1, MaxVertices);
+        IndexCapacity = Math.Max(3, capacityIndices);
+        Positions = new float[Capacity * 3];
+        Normals = new float[Capacity * 3];
+        Colors = new byte[Capacity * 4];
+        Indices = new ushort[IndexCapacity];
+    }
+
+    /// <summary>A batch with room for about three indices a vertex, as the primitives have.</summary>
+    public VertexBatch(int capacityVertices) : this(capacityVertices, Math.Clamp(capacityVertices, 1, MaxVertices) * 3)
+    {
     }
 
     public int Capacity { get; }
+    public int IndexCapacity { get; }
     public int Count { get; private set; }
+    public int IndexCount { get; private set; }
     public float[] Positions { get; }
     public float[] Normals { get; }
     public byte[] Colors { get; }
+    public ushort[] Indices { get; }
 
     /// <summary>Parts that did not fit since the last <see cref="Clear"/>.</summary>
     public int Dropped { get; private set; }
@@ -29,18 +43,32 @@ public sealed class VertexBatch
     public void Clear()
     {
         Count = 0;
+        IndexCount = 0;
         Dropped = 0;
     }
 
+    /// <summary>True when <paramref name="vertices"/> more vertices and <paramref name="indices"/> more indices fit.</summary>
+    public bool HasRoom(int vertices, int indices) => Count + vertices <= Capacity && IndexCount + indices <= IndexCapacity;
+
     /// <summary>Appends every part of a model placed by <paramref name="world"/>; false if some did not fit.</summary>
-    public bool AppendModel(Model model, Matrix4x4 world, Color32 tint)
+    public bool AppendModel(Model model, Matrix4x4 world, Color32 tint) => AppendModel(model, world, tint, 0, null, 0f);
+
+    /// <summary>
+    /// Appends a model at a level of detail, leaving out parts whose radius (from <paramref name="partRadii"/>,
+    /// in the model's units) is under <paramref name="minRadius"/>: too small to see at that distance.
+    /// </summary>
+    public bool AppendModel(Model model, Matrix4x4 world, Color32 tint, int detail, float[]? partRadii, float minRadius)
     {
         var all = true;
         var parts = model.Parts;
         for (var i = 0; i < parts.Count; i++)
         {
+            if (partRadii is not null && partRadii[i] < minRadius)
+            {
+                continue;
+            }
             var part = parts[i];
-            all &= Append(PrimitiveMeshes.Get(part.Mesh), part.Local * world, Multiply(part.Color, tint));
+            all &= Append(PrimitiveMeshes.Get(part.Mesh, detail), part.Local * world, Multiply(part.Color, tint));
         }
         return all;
     }
@@ -48,7 +76,7 @@ public sealed class VertexBatch
     public bool Append(Primitive primitive, Matrix4x4 world, Color32 color)
     {
         var n = primitive.VertexCount;
-        if (Count + n > Capacity)
+        if (!HasRoom(n, primitive.IndexCount))
         {
             Dropped++;
             return false;
@@ -59,36 +87,39 @@ public sealed class VertexBatch
             return true;
         }
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var positions = primitive.Positions;
-        var normals = primitive.Normals;
-        var p = Count * 3;
-        var c = Count * 4;
-        for (var i = 0; i < n; i++, p += 3, c += 4)
+        var from = primitive.Positions.AsSpan();
+        var fromNormals = primitive.Normals.AsSpan(0, from.Length);
+        var to = MemoryMarshal.Cast<float, Vector3>(Positions.AsSpan(Count * 3, n * 3));
+        var toNormals = MemoryMarshal.Cast<float, Vector3>(Normals.AsSpan(Count * 3, n * 3));
+        to = to[..from.Length];
+        toNormals = toNormals[..from.Length];
+        for (var i = 0; i < from.Length; i++)
         {
-            var v = Vector3.Transform(positions[i], world);
-            Positions[p] = v.X;
-            Positions[p + 1] = v.Y;
-            Positions[p + 2] = v.Z;
-            var nn = Vector3.TransformNormal(normals[i], normalMatrix);
-            var len = nn.Length();
-            if (len > 1e-8f)
-            {
-                nn /= len;
-            }
-            Normals[p] = nn.X;
-            Normals[p + 1] = nn.Y;
-            Normals[p + 2] = nn.Z;
-            Colors[c] = color.r;
-            Colors[c + 1] = color.g;
-            Colors[c + 2] = color.b;
-            Colors[c + 3] = color.a;
+            to[i] = Vector3.Transform(from[i], world);
+            var nn = Vector3.TransformNormal(fromNormals[i], normalMatrix);
+            var len = nn.LengthSquared();
+            toNormals[i] = len > 1e-16f ? nn / MathF.Sqrt(len) : nn;
         }
+        var packed = (uint)(color.r | color.g << 8 | color.b << 16 | color.a << 24);
+        MemoryMarshal.Cast<byte, uint>(Colors.AsSpan(Count * 4, n * 4)).Fill(packed);
+        var indices = primitive.Indices;
+        var baseVertex = (ushort)Count;
+        for (var i = 0; i < indices.Length; i++)
+        {
+            Indices[IndexCount + i] = (ushort)(indices[i] + baseVertex);
+        }
+        IndexCount += indices.Length;
         Count += n;
         return true;
     }
 
     public Vector3 PositionAt(int vertex) => new(Positions[vertex * 3], Positions[vertex * 3 + 1], Positions[vertex * 3 + 2]);
     public Vector3 NormalAt(int vertex) => new(Normals[vertex * 3], Normals[vertex * 3 + 1], Normals[vertex * 3 + 2]);
+
+    /// <summary>Corner <paramref name="k"/> (0-2) of triangle <paramref name="t"/>.</summary>
+    public Vector3 Corner(int t, int k) => PositionAt(Indices[t * 3 + k]);
+
+    public Vector3 CornerNormal(int t, int k) => NormalAt(Indices[t * 3 + k]);
 
     public static Color32 Multiply(Color32 a, Color32 b) => new(
         (byte)(a.r * b.r / 255),

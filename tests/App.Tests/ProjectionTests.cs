@@ -78,11 +78,11 @@ public sealed class ProjectionTests : IDisposable
         var checkedFaces = 0;
         for (var t = 0; t < prim.TriangleCount; t++)
         {
-            var a = prim.Positions[t * 3];
-            var b = prim.Positions[t * 3 + 1];
-            var c = prim.Positions[t * 3 + 2];
+            var a = prim.Corner(t, 0);
+            var b = prim.Corner(t, 1);
+            var c = prim.Corner(t, 2);
             // The face's own plane decides what the camera sees; the stored normals only say which side is out.
-            var smooth = prim.Normals[t * 3] + prim.Normals[t * 3 + 1] + prim.Normals[t * 3 + 2];
+            var smooth = prim.CornerNormal(t, 0) + prim.CornerNormal(t, 1) + prim.CornerNormal(t, 2);
             var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
             var outward = Vector3.Dot(face, smooth) >= 0 ? face : -face;
             var centre = (a + b + c) / 3f;

@@ -15,7 +15,8 @@ public sealed class VertexBatchTests
 
         batch.AppendModel(model, Matrix4x4.CreateTranslation(10, 0, -4), new Color32(255, 128, 0));
 
-        Assert.Equal(36, batch.Count);
+        Assert.Equal(24, batch.Count);
+        Assert.Equal(36, batch.IndexCount);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var i = 0; i < batch.Count; i++)
@@ -36,32 +37,68 @@ public sealed class VertexBatchTests
 
         batch.Append(PrimitiveMeshes.Get(MeshKind.Cube), world, Color32.White);
 
-        for (var t = 0; t < batch.Count / 3; t++)
+        for (var t = 0; t < batch.IndexCount / 3; t++)
         {
-            var a = batch.PositionAt(t * 3);
-            var b = batch.PositionAt(t * 3 + 1);
-            var c = batch.PositionAt(t * 3 + 2);
-            var n = batch.NormalAt(t * 3);
+            var a = batch.Corner(t, 0);
+            var b = batch.Corner(t, 1);
+            var c = batch.Corner(t, 2);
+            var n = batch.CornerNormal(t, 0);
             Assert.Equal(1f, n.Length(), 3);
             Assert.Equal(0f, Vector3.Dot(n, Vector3.Normalize(b - a)), 3);
             Assert.Equal(0f, Vector3.Dot(n, Vector3.Normalize(c - a)), 3);
         }
     }
 
-    [Fact]
-    public void A_full_batch_refuses_whole_parts_and_counts_them()
+    [Theory]
+    [InlineData(34, 1000)] // vertices run out
+    [InlineData(1000, 40)] // indices run out
+    public void A_full_batch_refuses_whole_parts_and_counts_them(int vertices, int indices)
     {
         var cube = PrimitiveMeshes.Get(MeshKind.Cube);
-        var batch = new VertexBatch(cube.VertexCount + 10);
+        var batch = new VertexBatch(vertices, indices);
 
         Assert.True(batch.Append(cube, Matrix4x4.Identity, Color32.White));
         Assert.False(batch.Append(cube, Matrix4x4.Identity, Color32.White));
 
         Assert.Equal(cube.VertexCount, batch.Count);
+        Assert.Equal(cube.IndexCount, batch.IndexCount);
         Assert.Equal(1, batch.Dropped);
         batch.Clear();
         Assert.Equal(0, batch.Dropped);
         Assert.Equal(0, batch.Count);
+        Assert.Equal(0, batch.IndexCount);
+    }
+
+    [Fact]
+    public void Later_parts_index_their_own_corners()
+    {
+        var cube = PrimitiveMeshes.Get(MeshKind.Cube);
+        var batch = new VertexBatch(1000);
+        batch.Append(cube, Matrix4x4.Identity, Color32.White);
+        batch.Append(cube, Matrix4x4.CreateTranslation(5, 0, 0), Color32.White);
+
+        for (var i = cube.IndexCount; i < batch.IndexCount; i++)
+        {
+            Assert.InRange(batch.Indices[i], cube.VertexCount, batch.Count - 1);
+            Assert.InRange(batch.PositionAt(batch.Indices[i]).X, 4.5f, 5.5f);
+        }
+    }
+
+    [Fact]
+    public void Parts_too_small_for_the_distance_are_left_out_and_coarse_shapes_are_taken()
+    {
+        var model = new Model("m", new[]
+        {
+            ModelPart.Sphere(Vector3.Zero, 1f, Color32.White),
+            ModelPart.Box(new Vector3(0, 1, 0), new Vector3(0.05f), Color32.White),
+        });
+        var info = new ModelInfo(model);
+        var batch = new VertexBatch(1000);
+
+        batch.AppendModel(model, Matrix4x4.Identity, Color32.White, 2, info.PartRadii, minRadius: 0.1f);
+
+        Assert.Equal(PrimitiveMeshes.Get(MeshKind.Sphere, 2).VertexCount, batch.Count);
+        Assert.True(info.Vertices[2] < info.Vertices[0]);
     }
 
     [Fact]

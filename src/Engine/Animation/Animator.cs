@@ -24,7 +24,9 @@ public sealed class Animator : Component
     /// <summary>Raised with the event's name whenever playback crosses a clip event.</summary>
     public event Action<string>? ClipEvent;
 
-    /// <summary>Raised with the state's name when a state starts (Play, a transition, or the default on start).</summary>
+    /// <summary>
+    /// Raised with the state's name when a state starts (Play, a transition, or the default on start).
+    /// </summary>
     public event Action<string>? StateEntered;
 
     /// <summary>Raised with the state's name when the animator leaves it (also when Play restarts it).</summary>
@@ -65,31 +67,39 @@ public sealed class Animator : Component
 
     public string? currentStateName => _state?.name;
 
-    /// <summary>Cycles played in the current state: 0.5 is half-way through the first, 1.5 half-way through the second.</summary>
+    /// <summary>
+    /// Cycles played in the current state: 0.5 is half-way through the first, 1.5 half-way through the second.
+    /// </summary>
     public float normalizedTime => (float)_normalized;
 
     public AnimatorStateInfo GetCurrentStateInfo() => _state is null
         ? default
         : new AnimatorStateInfo(_state.name, (float)_normalized, _state.length, _state.loop, _state.speed);
 
-    public bool IsInState(string stateName) => _state is not null && string.Equals(_state.name, stateName, StringComparison.Ordinal);
+    public bool IsInState(string stateName) =>
+        _state is not null && string.Equals(_state.name, stateName, StringComparison.Ordinal);
 
     public bool HasState(string stateName) => _controller?.FindState(stateName) is not null;
 
-    /// <summary>Starts <paramref name="stateName"/> at <paramref name="normalizedTime"/>, restarting it if it is already playing.</summary>
+    /// <summary>
+    /// Starts <paramref name="stateName"/> at <paramref name="normalizedTime"/>, restarting it if it is already
+    /// playing.
+    /// </summary>
     public void Play(string stateName, float normalizedTime = 0f)
     {
         var state = _controller?.FindState(stateName);
         if (state is null)
         {
-            ReportOnce(stateName, $"Animator on '{name}': no state '{stateName}' in {(_controller?.name ?? "(no controller)")}; keeping the current one.");
+            var controller = _controller?.name ?? "(no controller)";
+            ReportOnce(stateName, $"Animator on '{name}': no state '{stateName}' in {controller}; keeping the current one.");
             return;
         }
         Enter(state, float.IsFinite(normalizedTime) ? MathF.Max(0f, normalizedTime) : 0f);
     }
 
     /// <summary>Same as Play: clips are poses, there is nothing to blend.</summary>
-    public void CrossFade(string stateName, float duration, float normalizedTime = 0f) => Play(stateName, normalizedTime);
+    public void CrossFade(string stateName, float duration, float normalizedTime = 0f) =>
+        Play(stateName, normalizedTime);
 
     public void SetBool(string parameter, bool value) => Set(parameter, value ? 1f : 0f);
     public bool GetBool(string parameter) => Get(parameter) != 0f;

@@ -51,7 +51,8 @@ public sealed class AnimatorController
 
     public AnimatorTransition AddTransition(string fromState, string toState)
     {
-        var from = FindState(fromState) ?? throw new ArgumentException($"No state '{fromState}' in {name}.", nameof(fromState));
+        var from = FindState(fromState)
+            ?? throw new ArgumentException($"No state '{fromState}' in {name}.", nameof(fromState));
         var transition = new AnimatorTransition(this, from, Require(toState));
         _fromState[from.Index].Add(transition);
         return transition;

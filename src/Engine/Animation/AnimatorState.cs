@@ -42,7 +42,9 @@ public sealed class AnimatorState
     internal IReadOnlyList<(float Time, string Name)> Events => _events;
     internal IReadOnlyList<StateMachineBehaviour> Behaviours => _behaviours;
 
-    /// <summary>Raises the animator's ClipEvent with <paramref name="eventName"/> each time playback crosses it.</summary>
+    /// <summary>
+    /// Raises the animator's ClipEvent with <paramref name="eventName"/> each time playback crosses it.
+    /// </summary>
     public AnimatorState AddEvent(float normalizedTime, string eventName)
     {
         ArgumentNullException.ThrowIfNull(eventName);

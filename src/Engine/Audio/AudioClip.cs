@@ -59,7 +59,9 @@ public sealed class AudioClip
 
     internal int Frames => _frames;
 
-    /// <summary>Copies samples from frame <paramref name="offsetFrames"/> into <paramref name="data"/>; false until loaded.</summary>
+    /// <summary>
+    /// Copies samples from frame <paramref name="offsetFrames"/> into <paramref name="data"/>; false until loaded.
+    /// </summary>
     public bool GetData(Span<float> data, int offsetFrames = 0)
     {
         if (_loadState != AudioDataLoadState.Loaded || offsetFrames < 0 || offsetFrames > _frames)

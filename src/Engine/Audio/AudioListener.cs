@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>The listener's global switches: the pause that holds every source not set to ignore it, and the master volume.</summary>
+/// <summary>
+/// The listener's global switches: the pause that holds every source not set to ignore it, and the master volume.
+/// </summary>
 public static class AudioListener
 {
     private static float _volume = 1f;

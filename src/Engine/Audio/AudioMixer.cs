@@ -21,7 +21,9 @@ public sealed class AudioMixer
     public IReadOnlyList<AudioMixerGroup> Groups => _groups;
     public IEnumerable<string> ExposedParameters => _exposed.Keys;
 
-    /// <summary>Adds a group under <paramref name="parent"/> (the master when null), optionally exposing its volume.</summary>
+    /// <summary>
+    /// Adds a group under <paramref name="parent"/> (the master when null), optionally exposing its volume.
+    /// </summary>
     public AudioMixerGroup AddGroup(string groupName, string? exposedVolume = null, float volumeDb = 0f,
         AudioMixerGroup? parent = null)
     {

@@ -59,7 +59,9 @@ public sealed class AudioSource : Component
         set => _priority = Math.Clamp(value, 0, 256);
     }
 
-    /// <summary>True while the clip (or a one-shot) advances: not stopped, paused or held by the listener's pause.</summary>
+    /// <summary>
+    /// True while the clip (or a one-shot) advances: not stopped, paused or held by the listener's pause.
+    /// </summary>
     public bool isPlaying => (_playing || _oneShotCount > 0) && !_paused && !IsHeldByListener;
 
     /// <summary>True between Pause and UnPause (or Play/Stop).</summary>
@@ -153,7 +155,10 @@ public sealed class AudioSource : Component
     /// <summary>Whether this voice makes progress this buffer (not paused, not held).</summary>
     internal bool Advances => !_paused && !IsHeldByListener && gameObject.activeInHierarchy;
 
-    /// <summary>Adds <paramref name="frames"/> frames of this source into <paramref name="stereo"/> at <paramref name="outRate"/>.</summary>
+    /// <summary>
+    /// Adds <paramref name="frames"/> frames of this source into <paramref name="stereo"/> at <paramref
+    /// name="outRate"/>.
+    /// </summary>
     internal void Mix(Span<float> stereo, int frames, int outRate, float busGain, bool audible)
     {
         var target = mute || !audible ? 0f : _volume * busGain;

@@ -29,7 +29,9 @@ public sealed class AudioSystem : IAudioRenderer
 
     public int SampleRate { get; }
 
-    /// <summary>True once a device stream pulls the mix; the frame step then stops rendering into the null sink.</summary>
+    /// <summary>
+    /// True once a device stream pulls the mix; the frame step then stops rendering into the null sink.
+    /// </summary>
     public bool DeviceAttached { get; private set; }
 
     /// <summary>Sources currently in the voice list (playing, paused or held).</summary>

@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>Attack, decay, sustain level and release (seconds); the release starts when the note's length ends.</summary>
+/// <summary>
+/// Attack, decay, sustain level and release (seconds); the release starts when the note's length ends.
+/// </summary>
 public readonly record struct SynthEnvelope(float Attack, float Decay, float Sustain, float Release)
 {
     /// <summary>A struck sound: instant attack, then an exponential-like fall over <paramref name="decay"/>.</summary>

@@ -1,6 +1,9 @@
 namespace Engine;
 
-public enum LogLevel { Information, Warning, Error }
+/// <summary>
+/// Debug is for lines written many times a run (one per coin, per sound): the app's file keeps them with --dev.
+/// </summary>
+public enum LogLevel { Debug, Information, Warning, Error }
 
 /// <summary>Where log lines end up; the app plugs in its file and console writer.</summary>
 public interface ILogSink
@@ -36,6 +39,7 @@ public static class Log
     /// <summary>Uses <paramref name="sink"/> until the current world ends, then the default sink again.</summary>
     public static void SetSink(ILogSink sink) => _sink = sink;
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message, null);
     public static void Info(string message) => Write(LogLevel.Information, message, null);
     public static void Warning(string message) => Write(LogLevel.Warning, message, null);
     public static void Error(string message, Exception? exception = null) => Write(LogLevel.Error, message, exception);
@@ -76,6 +80,7 @@ public sealed class ConsoleLogSink : ILogSink
         {
             LogLevel.Warning => "WRN",
             LogLevel.Error => "ERR",
+            LogLevel.Debug => "DBG",
             _ => "INF",
         };
         lock (_gate)

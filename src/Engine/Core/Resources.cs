@@ -53,7 +53,9 @@ public sealed class ResourceRegistry
 
     public bool Contains(string path) => _loaded.ContainsKey(path) || _factories.ContainsKey(path);
 
-    /// <summary>The asset at <paramref name="path"/> if it exists and is a <typeparamref name="T"/>; else null.</summary>
+    /// <summary>
+    /// The asset at <paramref name="path"/> if it exists and is a <typeparamref name="T"/>; else null.
+    /// </summary>
     public T? Load<T>(string path) where T : class
     {
         if (!_loaded.TryGetValue(path, out var asset))
@@ -126,5 +128,6 @@ public sealed class ResourceRegistry
 public static class Resources
 {
     public static T? Load<T>(string path) where T : class => World.Current.Resources.Load<T>(path);
-    public static ResourceRequest LoadAsync<T>(string path) where T : class => World.Current.Resources.LoadAsync<T>(path);
+    public static ResourceRequest LoadAsync<T>(string path) where T : class =>
+        World.Current.Resources.LoadAsync<T>(path);
 }

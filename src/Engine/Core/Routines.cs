@@ -115,7 +115,9 @@ public sealed class RoutineRunner
         }
     }
 
-    /// <summary>Resumes waiting routines; <paramref name="endOfFrame"/> selects those waiting for the frame's end.</summary>
+    /// <summary>
+    /// Resumes waiting routines; <paramref name="endOfFrame"/> selects those waiting for the frame's end.
+    /// </summary>
     internal void Step(bool endOfFrame)
     {
         // Routines started during this pass run their first step inside Start and wait for the next pass.

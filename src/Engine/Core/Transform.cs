@@ -10,6 +10,17 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World-space values worked out once per version: a renderer or body reads them many times a frame,
+    // and each read would otherwise walk the whole parent chain.
+    private int _positionAt = -1;
+    private int _rotationAt = -1;
+    private int _scaleAt = -1;
+    private int _matrixAt = -1;
+    private Vector3 _position;
+    private Quaternion _rotation;
+    private Vector3 _scale;
+    private Matrix4x4 _matrix;
+
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
@@ -41,13 +52,37 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
+        get
+        {
+            if (parent is null)
+            {
+                return _localPosition;
+            }
+            if (_positionAt != version)
+            {
+                _position = parent.TransformPoint(_localPosition);
+                _positionAt = version;
+            }
+            return _position;
+        }
         set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => parent is null ? _localRotation : parent.rotation * _localRotation;
+        get
+        {
+            if (parent is null)
+            {
+                return _localRotation;
+            }
+            if (_rotationAt != version)
+            {
+                _rotation = parent.rotation * _localRotation;
+                _rotationAt = version;
+            }
+            return _rotation;
+        }
         set => localRotation = parent is null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
@@ -58,7 +93,22 @@ public sealed class Transform
     }
 
     /// <summary>Scale in world space, ignoring rotation (good enough for uniform or axis-aligned scales).</summary>
-    public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (parent is null)
+            {
+                return _localScale;
+            }
+            if (_scaleAt != version)
+            {
+                _scale = parent.lossyScale * _localScale;
+                _scaleAt = version;
+            }
+            return _scale;
+        }
+    }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -68,7 +118,18 @@ public sealed class Transform
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
         Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 localToWorldMatrix => parent is null ? localMatrix : localMatrix * parent.localToWorldMatrix;
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (_matrixAt != version)
+            {
+                _matrix = parent is null ? localMatrix : localMatrix * parent.localToWorldMatrix;
+                _matrixAt = version;
+            }
+            return _matrix;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) =>
         position + Vector3.Transform(local * lossyScale, rotation);
@@ -173,6 +234,7 @@ public sealed class Transform
     {
         parent?._children.Remove(this);
         parent = null;
+        Touch();
     }
 
     private void Touch()

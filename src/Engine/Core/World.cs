@@ -410,7 +410,9 @@ public sealed class World : IDisposable
         return null;
     }
 
-    /// <summary>Fills <paramref name="into"/> (cleared first) without allocating, for callers that look every frame.</summary>
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) without allocating, for callers that look every frame.
+    /// </summary>
     public void FindAllByTag(string tag, List<GameObject> into)
     {
         into.Clear();

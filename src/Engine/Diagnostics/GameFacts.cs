@@ -15,7 +15,8 @@ public static class GameFacts
     {
         if (name.StartsWith("game.", StringComparison.Ordinal))
         {
-            throw new ArgumentException($"Fact '{name}' already lives in the report's game object; drop the prefix.", nameof(name));
+            throw new ArgumentException(
+                $"Fact '{name}' already lives in the report's game object; drop the prefix.", nameof(name));
         }
         lock (Providers)
         {

@@ -63,7 +63,9 @@ public sealed class NavAgent : Component
         }
     }
 
-    /// <summary>Asks for a path to <paramref name="target"/>; false if the agent is off or the point is not finite.</summary>
+    /// <summary>
+    /// Asks for a path to <paramref name="target"/>; false if the agent is off or the point is not finite.
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
         if (!isActiveAndEnabled || !_registered)

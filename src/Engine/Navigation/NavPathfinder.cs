@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// A* over a <see cref="NavGrid"/>: 8 neighbours, octile heuristic, no cutting of blocked corners, searched
-/// over jump points; the path is then pulled tight by line of sight. All working memory is kept between searches (generation
-/// counters instead of clearing), so a search allocates nothing once the buffers have grown.
+/// over jump points; the path is then pulled tight by line of sight. All working memory is kept between searches
+/// (generation counters instead of clearing), so a search allocates nothing once the buffers have grown.
 /// A destination in a blocked cell moves to the nearest walkable cell. When the destination cannot be
 /// reached (another connected area) the path ends at the reachable cell whose centre is nearest to it,
 /// and the status is Partial; areas are labelled when the grid is baked, so this costs no exhaustive search.
@@ -377,7 +377,9 @@ internal sealed class NavPathfinder
         return hi - lo + Sqrt2 * lo;
     }
 
-    /// <summary>True when the segment crosses walkable cells only (both cells checked where it passes a corner).</summary>
+    /// <summary>
+    /// True when the segment crosses walkable cells only (both cells checked where it passes a corner).
+    /// </summary>
     public bool LineOfSight(Vector3 a, Vector3 b)
     {
         var grid = _grid;

@@ -46,7 +46,8 @@ public sealed class NavigationSystem
         if (!float.IsFinite(minX) || !float.IsFinite(minZ) || !float.IsFinite(maxX) || !float.IsFinite(maxZ) ||
             !float.IsFinite(cellSize) || cellSize <= 0f || maxX <= minX || maxZ <= minZ)
         {
-            Log.Warning($"Navigation: ignored a bake with a bad area or cell size ({minX}, {minZ})-({maxX}, {maxZ}) / {cellSize}.");
+            Log.Warning("Navigation: ignored a bake with a bad area or cell size " +
+                $"({minX}, {minZ})-({maxX}, {maxZ}) / {cellSize}.");
             return false;
         }
         var width = (int)MathF.Ceiling((maxX - minX) / cellSize);

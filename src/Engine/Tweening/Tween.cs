@@ -17,8 +17,11 @@ public static class Tween
     public static TweenHandle LocalMove(Transform transform, Vector3 target, float duration) =>
         Runner.Vector(TweenKind.LocalMove, transform, target, duration);
 
-    /// <summary>Rotates to euler angles in degrees (the shortest way), or by them with <see cref="RotateMode.By"/>.</summary>
-    public static TweenHandle Rotate(Transform transform, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
+    /// <summary>
+    /// Rotates to euler angles in degrees (the shortest way), or by them with <see cref="RotateMode.By"/>.
+    /// </summary>
+    public static TweenHandle Rotate(Transform transform, Vector3 euler, float duration,
+        RotateMode mode = RotateMode.Fast) =>
         mode == RotateMode.By
             ? Runner.Vector(TweenKind.RotateBy, transform, euler, duration)
             : Runner.Rotation(TweenKind.Rotate, transform, MathX.Euler(euler), duration);
@@ -41,9 +44,12 @@ public static class Tween
 
     /// <summary>As <see cref="PunchScale"/>, on the local position.</summary>
     public static TweenHandle PunchPosition(Transform transform, Vector3 punch, float duration, int vibrato = 10,
-        float elasticity = 1f) => Runner.Punch(TweenKind.PunchPosition, transform, punch, duration, vibrato, elasticity);
+        float elasticity = 1f) =>
+        Runner.Punch(TweenKind.PunchPosition, transform, punch, duration, vibrato, elasticity);
 
-    /// <summary>Moves to <paramref name="target"/> in <paramref name="jumps"/> hops <paramref name="power"/> high.</summary>
+    /// <summary>
+    /// Moves to <paramref name="target"/> in <paramref name="jumps"/> hops <paramref name="power"/> high.
+    /// </summary>
     public static TweenHandle Jump(Transform transform, Vector3 target, float power, int jumps, float duration)
     {
         var handle = Runner.Vector(TweenKind.Jump, transform, target, duration);
@@ -51,10 +57,12 @@ public static class Tween
         return handle;
     }
 
-    public static TweenHandle Fade(CanvasGroup group, float to, float duration) => Runner.FadeGroup(group, to, duration);
+    public static TweenHandle Fade(CanvasGroup group, float to, float duration) =>
+        Runner.FadeGroup(group, to, duration);
 
     /// <summary>Fades a graphic's own colour alpha.</summary>
-    public static TweenHandle Fade(Graphic graphic, float to, float duration) => Runner.FadeGraphic(graphic, to, duration);
+    public static TweenHandle Fade(Graphic graphic, float to, float duration) =>
+        Runner.FadeGraphic(graphic, to, duration);
 
     /// <summary>Drives any float from its value at start to <paramref name="to"/>.</summary>
     public static TweenHandle Fade(Func<float> getter, Action<float> setter, float to, float duration) =>
@@ -64,11 +72,15 @@ public static class Tween
     public static TweenHandle To(Func<float> getter, Action<float> setter, float to, float duration) =>
         Runner.Property(getter, setter, to, duration);
 
-    /// <summary>Calls <paramref name="onValue"/> with a value going from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    /// <summary>
+    /// Calls <paramref name="onValue"/> with a value going from <paramref name="from"/> to <paramref name="to"/>.
+    /// </summary>
     public static TweenHandle Float(float from, float to, float duration, Action<float> onValue) =>
         Runner.Float(from, to, duration, onValue);
 
-    /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds, scaled or real time.</summary>
+    /// <summary>
+    /// Calls <paramref name="action"/> once after <paramref name="delay"/> seconds, scaled or real time.
+    /// </summary>
     public static TweenHandle DelayedCall(float delay, Action action, bool realTime = false) =>
         Runner.Delayed(delay, action, realTime);
 

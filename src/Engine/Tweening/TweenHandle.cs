@@ -80,7 +80,9 @@ public readonly struct TweenHandle
         return this;
     }
 
-    /// <summary>What <see cref="Tween.Kill"/> finds it by; a destroyed object or component target also stops it.</summary>
+    /// <summary>
+    /// What <see cref="Tween.Kill"/> finds it by; a destroyed object or component target also stops it.
+    /// </summary>
     public TweenHandle SetTarget(object target)
     {
         if (Live is { } c)

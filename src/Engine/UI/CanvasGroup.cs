@@ -1,6 +1,8 @@
 namespace Engine;
 
-/// <summary>Fades and locks a whole UI subtree: alpha multiplies down, interactable and blocksRaycasts AND down.</summary>
+/// <summary>
+/// Fades and locks a whole UI subtree: alpha multiplies down, interactable and blocksRaycasts AND down.
+/// </summary>
 public sealed class CanvasGroup : Component
 {
     private float _alpha = 1f;

@@ -12,7 +12,9 @@ public abstract class UiElement : Component
     private RectTransform? _rectTransform;
 
     public RectTransform rectTransform =>
-        _rectTransform is { IsAlive: true } rt ? rt : _rectTransform = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+        _rectTransform is { IsAlive: true } rt
+            ? rt
+            : _rectTransform = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>Where the element was on screen at the last layout (pixels, y down).</summary>
     public UiRect rect => rectTransform.rect;
@@ -20,7 +22,9 @@ public abstract class UiElement : Component
     /// <summary>Whether the pointer can hit this element; a hit element blocks everything under it.</summary>
     public bool raycastTarget { get; set; } = true;
 
-    /// <summary>True for controls that take presses; a hit on a plain element goes to the nearest such control above it.</summary>
+    /// <summary>
+    /// True for controls that take presses; a hit on a plain element goes to the nearest such control above it.
+    /// </summary>
     protected internal virtual bool HandlesPointer => false;
 
     protected internal override void Awake() => _ = rectTransform;

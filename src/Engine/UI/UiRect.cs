@@ -12,7 +12,9 @@ public readonly record struct UiRect(float x, float y, float width, float height
     public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
     public Vector2 size => new(width, height);
 
-    /// <summary>Edges are inside on the left/top and outside on the right/bottom, so neighbours never both hit.</summary>
+    /// <summary>
+    /// Edges are inside on the left/top and outside on the right/bottom, so neighbours never both hit.
+    /// </summary>
     public bool Contains(Vector2 point) =>
         point.X >= x && point.X < x + width && point.Y >= y && point.Y < y + height;
 }

@@ -26,7 +26,9 @@ public sealed class UiSystem
     /// <summary>The control holding the current press, until it is released.</summary>
     public UiElement? PressedElement { get; private set; }
 
-    /// <summary>This frame's press landed on the UI (a control or a blocking element), so the world should ignore it.</summary>
+    /// <summary>
+    /// This frame's press landed on the UI (a control or a blocking element), so the world should ignore it.
+    /// </summary>
     public bool PressConsumed { get; private set; }
 
     /// <summary>The pointer is over some raycast target right now.</summary>

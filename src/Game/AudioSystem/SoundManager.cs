@@ -288,7 +288,7 @@ public sealed partial class SoundManager : ComponentSingleton<SoundManager>
         }
         if (identical > _maxIdenticalSoundsAtSameTime)
         {
-            Log.Info("Too much duplicates for sound: " + name);
+            Log.Debug("Too much duplicates for sound: " + name);
             return false;
         }
         if (_sounds.Count > _maxSoundsAtSameTime)

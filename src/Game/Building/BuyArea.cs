@@ -225,7 +225,7 @@ public class BuyArea : Component
     protected virtual void SpendMoney()
     {
         var amount = BuyAreaRules.Amount(_price, _wallet!.Money?.Value ?? 0, _currentPrice);
-        Log.Info("Money spend: " + amount);
+        Log.Debug("Money spend: " + amount);
         _wallet.SpendMoney(amount);
         _currentPrice -= amount;
         GameCounters.MoneySpent.Add(amount);

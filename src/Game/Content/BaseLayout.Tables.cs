@@ -24,9 +24,10 @@ public static partial class BaseLayout
     private static void BuildTables(Transform root)
     {
         var buildings = GameObject.FindObjectOfType<AllBuildings>(includeInactive: true);
-        AddTable(root, buildings, ItemTypeId.Bullets, BasePlaces.TableBullets, Palette.Bullets);
-        AddTable(root, buildings, ItemTypeId.Foods, BasePlaces.TableFoods, Palette.Foods);
-        AddTable(root, buildings, ItemTypeId.Medicines, BasePlaces.TableMedicines, Palette.Medicines);
+        var icons = BuildIconCanvas(root);
+        AddTable(root, buildings, icons, ItemTypeId.Bullets, BasePlaces.TableBullets, Palette.Bullets);
+        AddTable(root, buildings, icons, ItemTypeId.Foods, BasePlaces.TableFoods, Palette.Foods);
+        AddTable(root, buildings, icons, ItemTypeId.Medicines, BasePlaces.TableMedicines, Palette.Medicines);
     }
 
     // A neutral plank top keeps every item readable on every table; the kind's colour goes into the
@@ -54,7 +55,7 @@ public static partial class BaseLayout
         return new Model("Table", parts);
     }
 
-    private static void AddTable(Transform root, AllBuildings? buildings, ItemTypeId kind, Vector3 at, Color32 colour)
+    private static void AddTable(Transform root, AllBuildings? buildings, IconCanvas icons, ItemTypeId kind, Vector3 at, Color32 colour)
     {
         var table = Child(root, $"Table {kind}", at, Detect.TableTag);
         var storage = table.AddComponent<Storage>();
@@ -111,6 +112,7 @@ public static partial class BaseLayout
         counter._storage = storage;
         counter._label = label;
         counter._title = TitleOf(kind);
+        AddIndicators(table, storage, kind, colour, icons);
 
         if (buildings is not null)
         {

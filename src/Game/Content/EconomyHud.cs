@@ -6,7 +6,7 @@ namespace SupplyLine;
 /// <summary>The economy's part of the HUD: the money display and the next-battle button.</summary>
 internal static class EconomyHud
 {
-    private static readonly Color32 Panel = new(20, 24, 30, 200);
+    private static readonly Color32 Panel = new(20, 24, 30);
     private static readonly Color32 ButtonColour = new(214, 72, 52);
 
     public static MoneyView Build(Transform parent)

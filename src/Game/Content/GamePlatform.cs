@@ -7,6 +7,11 @@ public sealed class GamePlatform
     public IRemoteConfigSource? RemoteConfigSource { get; init; }
     public IAnalyticsSdk? AnalyticsSdk { get; init; }
     public IAppServicesAnalytics? AppServicesAnalytics { get; init; }
+    public IMediationSdk? MediationSdk { get; init; }
+    public ISecondaryMediationSdk? SecondaryMediationSdk { get; init; }
+    public AdSettings? AdSettings { get; init; }
+    public IReachability? Reachability { get; init; }
+    public IConsentSdk? ConsentSdk { get; init; }
 
     /// <summary>Makes each service reachable where the game looks for it.</summary>
     internal void Install(AllServices services)
@@ -26,6 +31,26 @@ public sealed class GamePlatform
         if (AppServicesAnalytics is not null)
         {
             services.RegisterSingle(AppServicesAnalytics);
+        }
+        if (MediationSdk is not null)
+        {
+            services.RegisterSingle(MediationSdk);
+        }
+        if (SecondaryMediationSdk is not null)
+        {
+            services.RegisterSingle(SecondaryMediationSdk);
+        }
+        if (AdSettings is not null)
+        {
+            services.RegisterSingle(AdSettings);
+        }
+        if (Reachability is not null)
+        {
+            services.RegisterSingle(Reachability);
+        }
+        if (ConsentSdk is not null)
+        {
+            services.RegisterSingle(ConsentSdk);
         }
     }
 }

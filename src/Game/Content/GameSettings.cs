@@ -27,6 +27,32 @@ public sealed record GameSettings
     /// <summary>Makes the local readiness check report its dependencies unavailable.</summary>
     public bool ReadinessFails { get; init; }
 
+    public const string SecondaryAdNetwork = "secondary";
+
+    /// <summary>No ad network at all.</summary>
+    public bool AdsOff { get; init; }
+
+    /// <summary>"primary" or "secondary"; null leaves it to the ad settings file.</summary>
+    public string? AdNetwork { get; init; }
+
+    /// <summary>Share of ad loads that are filled (0..1); null leaves it to the ad settings file.</summary>
+    public double? AdFill { get; init; }
+
+    /// <summary>Seconds an ad load takes, on the unscaled clock.</summary>
+    public double? AdLatency { get; init; }
+
+    /// <summary>Share of ad loads that fail with an error (0..1).</summary>
+    public double? AdFail { get; init; }
+
+    /// <summary>The device reports no network.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>
+    /// Whether the player must answer the consent form before playing. Off unless asked for: tests, benches and
+    /// measuring runs have nobody to answer it.
+    /// </summary>
+    public bool ConsentRequired { get; init; }
+
     public string? ResolvedRemoteConfigPath =>
         RemoteConfigPath ?? (DataDir is null ? null : Path.Combine(DataDir, RemoteConfigFileName));
 }

@@ -13,6 +13,7 @@ public static class StartSceneBuilder
         var remote = new GameObject("RemoteConfigManager");
         remote.AddComponent<RemoteConfigManager>();
         remote.AddComponent<FirebaseInitializer>();
+        AdsContent.BuildStartScene();
         var runner = new GameObject("GameRunner").AddComponent<GameRunner>();
         runner.BootstraperTemplate = Resources.Load<Template>(Templates.BootstraperPath);
     }

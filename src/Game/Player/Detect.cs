@@ -119,7 +119,7 @@ public class Detect : Component
             {
                 if (!_goodsRecources.IsFull() && storage.HasResources)
                 {
-                    Log.Info("<color=yellow>Enter</color>");
+                    Log.Debug("<color=yellow>Enter</color>");
                     if (!_takingFrom.Contains(storage))
                     {
                         storage.ItemTaken += _onItemTaken;
@@ -166,7 +166,7 @@ public class Detect : Component
             }
             else if (go.CompareTag(ResourcesTag))
             {
-                Log.Info("<color=yellow>Exit</color>");
+                Log.Debug("<color=yellow>Exit</color>");
                 LeaveResources(storage);
             }
         }

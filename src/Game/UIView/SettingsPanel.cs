@@ -16,6 +16,9 @@ public sealed class SettingsPanel : Component
     public AudioToggle? MusicToggle { get; set; }
     public AudioToggle? SoundToggle { get; set; }
 
+    /// <summary>Opens the consent form again, to change the privacy answer.</summary>
+    public Button? PrivacyButton { get; set; }
+
     public bool IsOpen => Panel is { activeSelf: true };
 
     protected override void Awake()
@@ -29,6 +32,7 @@ public sealed class SettingsPanel : Component
         SoundSlider?.onValueChanged.AddListener(OnSoundVolume);
         OpenButton?.onClick.AddListener(Toggle);
         CloseButton?.onClick.AddListener(Close);
+        PrivacyButton?.onClick.AddListener(OpenPrivacy);
         Panel?.SetActive(false);
     }
 
@@ -61,6 +65,12 @@ public sealed class SettingsPanel : Component
     }
 
     public void Close() => Panel?.SetActive(false);
+
+    public void OpenPrivacy()
+    {
+        Close();
+        ConsentSettings.Reopen();
+    }
 
     /// <summary>Mutes both when anything is audible, otherwise unmutes both; the switches follow.</summary>
     public void MuteAll()

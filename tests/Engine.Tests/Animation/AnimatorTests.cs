@@ -20,7 +20,9 @@ public sealed class AnimatorTests : IDisposable
             Calls.Add($"exit {stateInfo.name} on {animator.name}");
     }
 
-    /// <summary>Idle and Run switched by "IsActive"; a "Throw" trigger from anywhere plays a one-shot back to Idle.</summary>
+    /// <summary>
+    /// Idle and Run switched by "IsActive"; a "Throw" trigger from anywhere plays a one-shot back to Idle.
+    /// </summary>
     private static AnimatorController Controller()
     {
         var c = new AnimatorController("Worker");
@@ -104,7 +106,11 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal("Idle", animator.currentStateName);
         _host.RunSeconds(1f);
 
-        Assert.Equal(new[] { "exit Idle", "enter ThrowAway", "event Release", "event StopAnimation", "exit ThrowAway", "enter Idle", "event Breathe" }, _journal);
+        Assert.Equal(new[]
+        {
+            "exit Idle", "enter ThrowAway", "event Release", "event StopAnimation", "exit ThrowAway", "enter Idle",
+            "event Breathe",
+        }, _journal);
     }
 
     [Theory]
@@ -114,7 +120,8 @@ public sealed class AnimatorTests : IDisposable
     [InlineData(0.7f, 5, 4)]
     [InlineData(2f, 2, 4)]
     [InlineData(0.5f, 4, 2)]
-    public void A_looping_clip_event_fires_once_per_crossing_whatever_the_frame_length(float step, int frames, int expected)
+    public void A_looping_clip_event_fires_once_per_crossing_whatever_the_frame_length(float step, int frames,
+        int expected)
     {
         using var host = new HeadlessHost(step: step);
         var c = new AnimatorController();
@@ -186,7 +193,11 @@ public sealed class AnimatorTests : IDisposable
         two.SetTrigger("Throw");
         _host.RunSeconds(0.6f);
 
-        Assert.Equal(new[] { "enter ThrowAway on worker", "enter ThrowAway on second", "exit ThrowAway on worker", "exit ThrowAway on second" }, hook.Calls);
+        Assert.Equal(new[]
+        {
+            "enter ThrowAway on worker", "enter ThrowAway on second", "exit ThrowAway on worker",
+            "exit ThrowAway on second",
+        }, hook.Calls);
     }
 
     [Fact]

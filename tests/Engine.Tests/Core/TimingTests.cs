@@ -116,7 +116,8 @@ public sealed class TimingTests : IDisposable
         runner.StartCoroutine(Outer());
         _host.RunSeconds(2f);
 
-        Assert.Equal(new[] { "inner start", "inner end", "after nested", "inner start", "inner end", "after handle" }, order);
+        Assert.Equal(new[] { "inner start", "inner end", "after nested", "inner start", "inner end", "after handle" },
+            order);
     }
 
     [Fact]

@@ -50,7 +50,8 @@ public sealed class NavigationAgentTests : IDisposable
         {
             _host.RunFrames(1);
             frames++;
-            Assert.True(grid.IsWalkable(agent.transform.position), $"walked into the wall at {agent.transform.position}");
+            var at = agent.transform.position;
+            Assert.True(grid.IsWalkable(at), $"walked into the wall at {at}");
             Assert.Equal(0.3f, agent.transform.position.Y);
         }
 

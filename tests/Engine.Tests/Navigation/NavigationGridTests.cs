@@ -67,7 +67,8 @@ public sealed class NavigationGridTests : IDisposable
     [InlineData(0f, 0f, -10f, 10f, 1f)]
     [InlineData(0f, 0f, 10f, 10f, float.NaN)]
     [InlineData(0f, 0f, 100000f, 100000f, 0.01f)]
-    public void A_bad_bake_is_refused_and_keeps_the_grid_in_use(float minX, float minZ, float maxX, float maxZ, float cell)
+    public void A_bad_bake_is_refused_and_keeps_the_grid_in_use(float minX, float minZ, float maxX, float maxZ,
+        float cell)
     {
         BakeArea();
         var before = Nav.grid;

@@ -206,7 +206,8 @@ public sealed class PersistenceCorruptionTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "my-game"), DataFolder.DefaultPath("MyGame"));
+            var fallback = Path.Combine(home, ".local", "share", "my-game");
+            Assert.Equal(expected ?? fallback, DataFolder.DefaultPath("MyGame"));
         }
         finally
         {

@@ -20,7 +20,8 @@ internal sealed class TriggerLog : Component
 
 internal static class PhysicsFixtures
 {
-    public static BoxCollider Box(string name, Vector3 position, Vector3 size, bool trigger = false, bool isStatic = false)
+    public static BoxCollider Box(string name, Vector3 position, Vector3 size, bool trigger = false,
+        bool isStatic = false)
     {
         var go = new GameObject(name);
         go.transform.position = position;

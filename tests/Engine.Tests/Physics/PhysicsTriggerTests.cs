@@ -207,7 +207,8 @@ public sealed class PhysicsTriggerTests : IDisposable
         Listen(shelf, _journal);
         _host.RunFrames(2);
 
-        Assert.Equal(new[] { "zone:Enter(coin)", "zone:Exit(coin)", "zone:Enter(shelf)", "shelf:Enter(zone)" }, _journal);
+        Assert.Equal(new[] { "zone:Enter(coin)", "zone:Exit(coin)", "zone:Enter(shelf)", "shelf:Enter(zone)" },
+            _journal);
         Assert.False(World.Current.Physics.AreTouching(zone, coin));
         Assert.False(World.Current.Physics.AreTouching(shelf, coin));
         Assert.Equal(1, World.Current.Physics.TouchingPairCount);

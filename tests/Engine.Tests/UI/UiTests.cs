@@ -48,9 +48,11 @@ public sealed class UiTests : IDisposable
     public void Children_lay_out_in_their_parents_rect_and_scale_about_the_pivot()
     {
         var canvas = NewCanvas();
-        var panel = Add<Image>(canvas.transform, "panel", new Vector2(0f, 0f), new Vector2(100f, 100f), new Vector2(200f, 200f));
+        var panel = Add<Image>(canvas.transform, "panel", new Vector2(0f, 0f), new Vector2(100f, 100f),
+            new Vector2(200f, 200f));
         panel.rectTransform.pivot = Vector2.Zero;
-        var label = Add<Text>(panel.transform, "label", new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(50f, 20f));
+        var label = Add<Text>(panel.transform, "label", new Vector2(1f, 1f), new Vector2(-10f, -10f),
+            new Vector2(50f, 20f));
         _host.Frame();
         Assert.Equal(new UiRect(240f, 430f, 50f, 20f), label.rect);
 
@@ -67,7 +69,8 @@ public sealed class UiTests : IDisposable
     [InlineData(600f, 340f, 680f, 380f, 1)]
     [InlineData(640f, 360f, 900f, 360f, 0)]
     [InlineData(900f, 360f, 640f, 360f, 0)]
-    public void A_click_is_a_press_and_release_on_the_same_button(float pressX, float pressY, float releaseX, float releaseY, int clicks)
+    public void A_click_is_a_press_and_release_on_the_same_button(float pressX, float pressY, float releaseX,
+        float releaseY, int clicks)
     {
         var canvas = NewCanvas();
         var button = NewButton(canvas.transform, "ok", new Vector2(640f, 360f), new Vector2(200f, 100f));
@@ -227,7 +230,8 @@ public sealed class UiTests : IDisposable
         var b = Add<Text>(front.transform, "b", Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
         var c = Add<Image>(front.transform, "c", Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
         front.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
-        Add<Image>(back.transform, "hidden", Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f)).gameObject.SetActive(false);
+        var hidden = Add<Image>(back.transform, "hidden", Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
+        hidden.gameObject.SetActive(false);
 
         var list = _host.World.Ui.CollectDrawList();
 

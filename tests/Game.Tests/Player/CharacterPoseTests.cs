@@ -21,7 +21,9 @@ public sealed class CharacterPoseTests : IDisposable
         _ => CharacterModels.Enemy,
     };
 
-    /// <summary>Lowest and highest world height of a part's model (primitives span -0.5..0.5 before placement).</summary>
+    /// <summary>
+    /// Lowest and highest world height of a part's model (primitives span -0.5..0.5 before placement).
+    /// </summary>
     private static (float Low, float High) Extent(Transform part)
     {
         var model = part.gameObject.GetComponent<ModelRenderer>()!.model!;
@@ -64,7 +66,9 @@ public sealed class CharacterPoseTests : IDisposable
 
     private sealed record PoseSample(float LegSpread, float HandForward, float HandHeight);
 
-    /// <summary>Holds a state for two of its cycles and records how far the legs swing and where the hands go.</summary>
+    /// <summary>
+    /// Holds a state for two of its cycles and records how far the legs swing and where the hands go.
+    /// </summary>
     private PoseSample Sample(AnimationPlayer state)
     {
         PlayerTemplate.Register(_host.World.Resources);

@@ -5,7 +5,9 @@ using Xunit;
 
 namespace Game.Tests.Player;
 
-/// <summary>The HUD's floating stick steering the avatar through the real input service, as a mouse drag would.</summary>
+/// <summary>
+/// The HUD's floating stick steering the avatar through the real input service, as a mouse drag would.
+/// </summary>
 public sealed class HudJoystickTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -4,7 +4,9 @@ using SupplyLine.Platform;
 
 namespace Game.Tests.Startup;
 
-/// <summary>A headless world with an in-memory store and the log captured, optionally with the game registered.</summary>
+/// <summary>
+/// A headless world with an in-memory store and the log captured, optionally with the game registered.
+/// </summary>
 internal sealed class StartupWorld : IDisposable
 {
     private readonly List<(LogLevel Level, string Message)> _lines = new();

@@ -34,7 +34,11 @@ public static class SettingsPanelBuilder
         var close = MakeButton(panel.transform, "CloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 20f),
             new Vector2(160f, 48f));
 
+        var privacy = MakeButton(panel.transform, "PrivacyButton", "Privacy", new Vector2(0f, 0f), new Vector2(20f, 20f),
+            new Vector2(140f, 48f));
+
         var settings = root.AddComponent<SettingsPanel>();
+        settings.PrivacyButton = privacy;
         settings.Panel = panel;
         settings.OpenButton = open;
         settings.CloseButton = close;

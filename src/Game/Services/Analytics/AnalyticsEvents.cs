@@ -57,7 +57,7 @@ public static class AnalyticsEvents
             ["ad_type"] = adType,
             ["placement"] = placement,
             ["result"] = result,
-            ["internet"] = true,
+            ["internet"] = Reachability.IsInternetReachable,
             ["ad_network"] = adNetwork,
         });
 

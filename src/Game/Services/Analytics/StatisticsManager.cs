@@ -156,6 +156,13 @@ public static class StatisticsManager
         return PlayerPrefs.GetFloat(PrefsKeys.LevelPlayTimePrefix + levelId.ToString(CultureInfo.InvariantCulture), 0f);
     }
 
+    /// <summary>Counts the closed ads the hub reports; called once, by the ad presentation flow.</summary>
+    public static void AssignToAdEvents(AdManagerBase adManager)
+    {
+        adManager.InterstitialClosed += OnInterstitialClosed;
+        adManager.RewardedClosed += OnRewardedClosed;
+    }
+
     /// <summary>The ad hub's interstitial-closed notice.</summary>
     public static void OnInterstitialClosed()
     {

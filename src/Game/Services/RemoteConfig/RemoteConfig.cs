@@ -60,9 +60,9 @@ public static class RemoteConfig
         var status = fetchTask.IsCompletedSuccessfully ? source.LastFetchStatus : RemoteFetchStatus.Failure;
         if (status != RemoteFetchStatus.Success)
         {
-            // A start with no network (here: no config file) is ordinary and the defaults serve, so this goes to
-            // the log file only; an unreadable file has already been reported as a warning by the source.
-            Log.Info($"FetchComplete was unsuccessful\nLastFetchStatus: {status}");
+            // A start with no network (here: no config file) is ordinary and the defaults serve, and the source
+            // has already said why in a line of its own (a warning for an unreadable file), so this is detail.
+            Log.Debug($"FetchComplete was unsuccessful\nLastFetchStatus: {status}");
             return;
         }
         source.ActivateAsync().ContinueWith(_ => MainThreadDispatcher.AddJob(() =>

@@ -42,9 +42,9 @@ public sealed class FirebaseAnalyticsProvider : IAnalyticsProvider
         _analytics?.LogEvent(eventName, parameters);
     }
 
-    public void SetUserProperty(string name, string property) => Log.Info("NOT IMPLEMENTED");
+    public void SetUserProperty(string name, string property) => Log.Debug("NOT IMPLEMENTED");
 
-    public void OnAppPauseChanged(bool pauseStatus) => Log.Info("NOT IMPLEMENTED");
+    public void OnAppPauseChanged(bool pauseStatus) => Log.Debug("NOT IMPLEMENTED");
 
     /// <summary>One parameter per entry in insertion order; entries without a value are left out.</summary>
     public static AnalyticsParameter[]? DictionaryToParameterArray(Dictionary<string, object>? data)

@@ -1,0 +1,123 @@
+using Engine;
+
+namespace SupplyLine.Autoplay;
+
+/// <summary>
+/// What a player does with the privacy form, ad screens and the free-money offer: answer the form, close an
+/// ad once it lets itself be closed, say "no, thanks" to the remove-ads question, take the first offer and
+/// later ones now and then. All through taps on what is on screen; while any of it is up, nobody walks.
+/// </summary>
+public sealed class AdErrands
+{
+    public const string ConsentAccept = "Consent Accept Button";
+    public const string AdClose = "Ad Close Button";
+    public const string Refuse = "Refuse Button";
+    public const string OfferPanel = "Offer Panel";
+    public const string Watch = "Watch Ad Button";
+    public const string OfferClose = "Offer Close Button";
+    public const string OfferButton = "Free Money Button";
+    public const string AdBackdrop = "Ad Backdrop";
+    public const string PreAdOverlay = "Default Ad Overlay";
+
+    private const float DecideEvery = 0.25f;
+    private const float FirstOfferAfter = 150f;
+    private const float OfferEvery = 300f;
+    private const float NoAdPatience = 2f;
+    private const int TakeEveryNth = 3;
+
+    private float _nextDecision;
+    private float _nextOffer = FirstOfferAfter;
+    private int _offersSeen;
+    private float _watchPressedAt = -1f;
+
+    /// <summary>True while something modal is on screen: the caller leaves the stick alone this frame.</summary>
+    public bool Handle(World world)
+    {
+        var now = Time.unscaledTime;
+        var decide = now >= _nextDecision;
+        if (decide)
+        {
+            _nextDecision = now + DecideEvery;
+        }
+        if (world.FindByName(ConsentAccept) is { } accept)
+        {
+            if (decide)
+            {
+                Tap(world, accept);
+            }
+            return true;
+        }
+        if (world.FindByName(AdBackdrop) is not null)
+        {
+            // An ad closes when its countdown has run: the button then reads "Close".
+            if (decide && world.FindByName(AdClose) is { } close && Caption(close) == "Close")
+            {
+                Tap(world, close);
+            }
+            return true;
+        }
+        if (world.FindByName(Refuse) is { } refuse)
+        {
+            if (decide)
+            {
+                Tap(world, refuse);
+            }
+            return true;
+        }
+        if (world.FindByName(PreAdOverlay) is not null || world.FindByName("Remove Ads Overlay") is not null)
+        {
+            return true;
+        }
+        if (world.FindByName(OfferPanel) is not null)
+        {
+            if (decide)
+            {
+                AnswerOffer(world, now);
+            }
+            return true;
+        }
+        _watchPressedAt = -1f;
+        if (decide && now >= _nextOffer && world.FindByName(OfferButton) is { } offer && Time.timeScale > 0f)
+        {
+            _nextOffer = now + OfferEvery;
+            Tap(world, offer);
+        }
+        return false;
+    }
+
+    private void AnswerOffer(World world, float now)
+    {
+        if (_watchPressedAt >= 0f)
+        {
+            // Asked and nothing came: no ad is ready yet; leave the offer for later.
+            if (now - _watchPressedAt > NoAdPatience && world.FindByName(OfferClose) is { } giveUp)
+            {
+                _watchPressedAt = -1f;
+                Tap(world, giveUp);
+            }
+            return;
+        }
+        var take = _offersSeen % TakeEveryNth == 0;
+        _offersSeen++;
+        var target = world.FindByName(take ? Watch : OfferClose);
+        if (target is null)
+        {
+            return;
+        }
+        if (take)
+        {
+            _watchPressedAt = now;
+        }
+        Tap(world, target);
+    }
+
+    private static string Caption(GameObject button) => button.GetComponentInChildren<Text>()?.text ?? string.Empty;
+
+    private static void Tap(World world, GameObject target)
+    {
+        if (target.GetComponent<Button>() is { } button && button.IsInteractable())
+        {
+            world.Ui.Click(button.rect.center);
+        }
+    }
+}

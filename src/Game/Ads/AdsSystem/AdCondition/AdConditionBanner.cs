@@ -1,0 +1,6 @@
+namespace SupplyLine;
+
+public sealed class AdConditionBanner : IAdCondition
+{
+    public bool ShouldShowAd => true;
+}

@@ -1,0 +1,11 @@
+namespace SupplyLine;
+
+public interface IBannerEventHandler
+{
+    void InvokeBannerShown();
+    void InvokeBannerHidden();
+    void InvokeBannerClick();
+    void InvokeBannerPaid();
+    void InvokeBannerLoaded(IBannerProvider loadedBanner);
+    void InvokeBannerFailedToLoad(IBannerProvider loadedBanner);
+}

@@ -1,0 +1,11 @@
+namespace SupplyLine;
+
+public interface IInterEventHandler
+{
+    void InvokeInterstitialShownTry();
+    void InvokeInterstitialShown();
+    void InvokeInterstitialClosed();
+    void InvokeInterstitialClick();
+    void InvokeInterstitialLoaded(IInterProvider loadedInter);
+    void InvokeInterstitialFailedToLoad(IInterProvider loadedInter);
+}

@@ -1,0 +1,8 @@
+namespace SupplyLine;
+
+public interface IInterProvider
+{
+    bool CanShowInter { get; }
+    void ShowInter(Action? onClosed);
+    void BindInterEvents(IInterEventHandler interEventHandler);
+}

@@ -1,0 +1,10 @@
+namespace SupplyLine;
+
+public interface IRewardedEventHandler
+{
+    void InvokeRewardedShown();
+    void InvokeRewardedClosed();
+    void InvokeRewardedFinished();
+    void InvokeRewardedLoaded(IRewardedProvider loadedRewarded);
+    void InvokeRewardedFailedToLoad(IRewardedProvider loadedRewarded);
+}

@@ -1,0 +1,8 @@
+namespace SupplyLine;
+
+public interface IRewardedProvider
+{
+    bool CanShowRewarded { get; }
+    void ShowRewarded(Action? rewardCallback);
+    void BindRewardedEvents(IRewardedEventHandler eventHandler);
+}

@@ -1,0 +1,7 @@
+namespace SupplyLine;
+
+public interface IAdOverlay
+{
+    void ShowAdOverlay(Action? callback);
+    void HideAdOverlay();
+}
