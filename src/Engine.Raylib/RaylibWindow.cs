@@ -27,6 +27,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         {
             throw new InvalidOperationException(problem);
         }
+        RaylibLog.Capture();
         Raylib.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Uncapped)
@@ -34,7 +35,9 @@ public sealed unsafe class RaylibWindow : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
+        RaylibLog.Starting = true;
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        RaylibLog.Starting = false;
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 context).");

@@ -61,7 +61,7 @@ public sealed class BackendRulesTests
     [Theory]
     [InlineData(null, null, true, true)]
     [InlineData(":0", null, true, false)]
-    [InlineData(null, "wayland-0", true, false)]
+    [InlineData(null, "wayland-0", true, true)]       // the window opens through X11 only: this crashed in raylib
     [InlineData("  ", "", true, true)]
     [InlineData(null, null, false, false)]
     public void A_window_is_refused_only_where_no_display_server_is_named(string? display, string? wayland, bool linux, bool refused)
@@ -77,9 +77,23 @@ public sealed class BackendRulesTests
     }
 
     [Theory]
+    [InlineData(4, "GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", true, LogLevel.Error, true)]
+    [InlineData(4, "GLAD: Cannot load OpenGL extensions", true, LogLevel.Error, true)]
+    [InlineData(4, "GLFW: Error: 65545 Description: X11: Failed to convert selection to string", false, LogLevel.Warning, false)]
+    [InlineData(4, "TEXTURE: Failed to load texture", true, LogLevel.Warning, false)]
+    [InlineData(3, "DISPLAY: Device initialized successfully", true, LogLevel.Information, false)]
+    [InlineData(5, "SHADER: [ID 3] Failed to link shader program", false, LogLevel.Error, false)]
+    public void Raylib_lines_keep_their_level_and_only_a_missing_context_at_the_start_ends_the_run(
+        int level, string text, bool starting, LogLevel expected, bool fatal)
+    {
+        Assert.Equal((expected, fatal), RaylibLog.Classify(level, text, starting));
+    }
+
+    [Theory]
     [InlineData(":77", null, false, true)]
     [InlineData(":0", null, true, false)]
-    [InlineData(":77", "wayland-0", false, false)]      // Wayland named too: the X probe does not decide
+    [InlineData(":77", "wayland-dead", false, true)]   // Wayland named too: X11 is still what the window uses
+    [InlineData(":0", "wayland-dead", true, false)]
     public void A_named_x_display_that_does_not_answer_is_refused_with_its_name(string display, string? wayland, bool answers, bool refused)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };

@@ -28,7 +28,10 @@ public sealed class WindowSmokeTests : IDisposable
         return (code, stderr + stdout);
     }
 
-    private static (int Code, string Stderr, string Stdout) RunAppApart(params string[] args)
+    private static (int Code, string Stderr, string Stdout) RunAppApart(params string[] args) => RunAppApart(null, args);
+
+    /// <summary>A run with <paramref name="environment"/> changed: a null value removes the variable.</summary>
+    private static (int Code, string Stderr, string Stdout) RunAppApart(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "SupplyLine.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -36,6 +39,17 @@ public sealed class WindowSmokeTests : IDisposable
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                psi.Environment.Remove(name);
+            }
+            else
+            {
+                psi.Environment[name] = value;
+            }
         }
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
@@ -136,30 +150,38 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(":187")]   // a display left over from a session that is gone: nothing listens there
-    public void Without_a_display_the_window_mode_refuses_with_one_line_instead_of_crashing(string? display)
+    [InlineData(null, null)]
+    [InlineData(":187", null)]          // a display left over from a session that is gone: nothing listens there
+    [InlineData(null, "wayland-187")]   // the window opens through X11 only; this crashed inside raylib
+    [InlineData(":187", "wayland-187")]
+    public void Without_a_display_the_window_mode_refuses_with_one_line_instead_of_crashing(string? display, string? wayland)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SupplyLine.dll"));
-        psi.ArgumentList.Add("--frames");
-        psi.ArgumentList.Add("5");
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(_dir);
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        if (display is not null)
-        {
-            psi.Environment["DISPLAY"] = display;
-        }
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEnd();
-        p.WaitForExit(60_000);
+        var (code, stderr, _) = RunAppApart(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland },
+            "--frames", "5", "--data-dir", _dir);
 
-        Assert.Equal(3, p.ExitCode);
-        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
-        Assert.Contains("--headless", lines[0]);
-        Assert.Contains("xvfb-run", lines[0]);
+        Assert.Equal(3, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    [WindowFact]
+    public void A_display_that_gives_no_opengl_context_ends_the_start_with_one_line_instead_of_a_segfault()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, "CI=true requires a display server: .ci/run starts Xvfb for this test.");
+
+        // Mesa over indirect GLX offers no 3.3 context; raylib went on without one and died of SIGSEGV (exit 139).
+        var (code, stderr, stdout) = RunAppApart(new Dictionary<string, string?> { ["LIBGL_ALWAYS_INDIRECT"] = "1" },
+            "--frames", "5", "--data-dir", _dir, "--empty-scene");
+
+        if (code == 0)
+        {
+            return; // This display's driver does give a context that way: nothing to refuse.
+        }
+        Assert.True(code == 1, $"exit {code}: {stderr} {stdout}");
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no working OpenGL 3.3 context", line);
+        Assert.Contains("GLFW", line);
+        Assert.Empty(stdout.Trim());
     }
 }
