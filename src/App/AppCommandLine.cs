@@ -57,9 +57,9 @@ public static class AppCommandLine
         Ads.AcceptOnlyFromAmong("on", "off");
         AdNetwork.AcceptOnlyFromAmong("primary", "secondary");
         Consent.AcceptOnlyFromAmong("required", "not-required");
-        AdFill.Validators.Add(r => RangeCheck(r, "--ad-fill", 0, 1));
-        AdFail.Validators.Add(r => RangeCheck(r, "--ad-fail", 0, 1));
-        AdLatency.Validators.Add(r => RangeCheck(r, "--ad-latency", 0, 60));
+        AdFill.CustomParser = RangedNumber("--ad-fill", 0, 1);
+        AdFail.CustomParser = RangedNumber("--ad-fail", 0, 1);
+        AdLatency.CustomParser = RangedNumber("--ad-latency", 0, 60);
         var root = new RootCommand("Supply Line: carry supplies, build the base, hold the line.")
         {
             Headless, Frames, Seconds, Seed, DataDir, Reset, Uncapped, Screenshot, Report, Dev, Autoplay, RemoteConfig,
@@ -75,16 +75,8 @@ public static class AppCommandLine
     /// </summary>
     private static double? ParseSeconds(System.CommandLine.Parsing.ArgumentResult r)
     {
-        if (r.Tokens.Count != 1)
+        if (!TryInvariantNumber(r, "--seconds", out var s))
         {
-            r.AddError("--seconds needs one number.");
-            return null;
-        }
-        var text = r.Tokens[0].Value;
-        if (!double.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign | System.Globalization.NumberStyles.AllowDecimalPoint |
-                                   System.Globalization.NumberStyles.AllowExponent, System.Globalization.CultureInfo.InvariantCulture, out var s))
-        {
-            r.AddError($"--seconds takes a number such as 2.5, not '{text}'.");
             return null;
         }
         if (!(s > 0 && double.IsFinite(s)))
@@ -93,6 +85,40 @@ public static class AppCommandLine
             return null;
         }
         return s;
+    }
+
+    /// <summary>A number in the invariant form, between <paramref name="min"/> and <paramref name="max"/>.</summary>
+    private static Func<System.CommandLine.Parsing.ArgumentResult, double?> RangedNumber(string name, double min, double max) => r =>
+    {
+        if (!TryInvariantNumber(r, name, out var v))
+        {
+            return null;
+        }
+        if (!(v >= min && v <= max))
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            r.AddError($"{name} must be between {min.ToString(inv)} and {max.ToString(inv)}.");
+            return null;
+        }
+        return v;
+    };
+
+    private static bool TryInvariantNumber(System.CommandLine.Parsing.ArgumentResult r, string name, out double value)
+    {
+        value = 0;
+        if (r.Tokens.Count != 1)
+        {
+            r.AddError($"{name} needs one number.");
+            return false;
+        }
+        var text = r.Tokens[0].Value;
+        if (!double.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign | System.Globalization.NumberStyles.AllowDecimalPoint |
+                                   System.Globalization.NumberStyles.AllowExponent, System.Globalization.CultureInfo.InvariantCulture, out value))
+        {
+            r.AddError($"{name} takes a number such as 2.5, not '{text}'.");
+            return false;
+        }
+        return true;
     }
 
     public static AppOptions ToOptions(ParseResult parse) => new()
@@ -120,16 +146,6 @@ public static class AppCommandLine
         Consent = parse.GetValue(Consent),
         Stress = parse.GetValue(Stress),
     };
-
-    private static void RangeCheck(System.CommandLine.Parsing.OptionResult r, string name, double min, double max)
-    {
-        if (r.Tokens.Count == 1 &&
-            double.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) &&
-            !(v >= min && v <= max))
-        {
-            r.AddError($"{name} must be between {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} and {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
-        }
-    }
 
     /// <summary>Parses without running: the options, or the first error.</summary>
     public static (AppOptions? Options, string? Error) Parse(params string[] args)

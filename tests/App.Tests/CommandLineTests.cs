@@ -22,14 +22,16 @@ public sealed class CommandLineTests
         var (o, error) = AppCommandLine.Parse(
             "--headless", "--frames", "600", "--seconds", "2.5", "--seed", "42", "--data-dir", "/tmp/d", "--reset",
             "--uncapped", "--screenshot", "s.png", "--report", "r.json", "--dev", "--autoplay", "--remote-config", "rc.json",
-            "--bare-loop", "--empty-scene", "--stress", "20");
+            "--bare-loop", "--empty-scene", "--stress", "20", "--ads", "off", "--ad-network", "secondary", "--ad-fill", "0.25",
+            "--ad-latency", "1.5", "--ad-fail", "0.1", "--offline", "--consent", "not-required");
         Assert.Null(error);
         Assert.Equal(
             new AppOptions
             {
                 Headless = true, Frames = 600, Seconds = 2.5, Seed = 42, DataDir = "/tmp/d", Reset = true, Uncapped = true,
                 Screenshot = "s.png", Report = "r.json", Dev = true, Autoplay = true, RemoteConfig = "rc.json",
-                BareLoop = true, EmptyScene = true, Stress = 20,
+                BareLoop = true, EmptyScene = true, Stress = 20, Ads = "off", AdNetwork = "secondary", AdFill = 0.25,
+                AdLatency = 1.5, AdFail = 0.1, Offline = true, Consent = "not-required",
             },
             o);
     }
@@ -49,6 +51,16 @@ public sealed class CommandLineTests
     [InlineData("--seed", "x")]
     [InlineData("--stress", "0")]
     [InlineData("--stress", "100000")]
+    [InlineData("--ad-fill", "1.5")]
+    [InlineData("--ad-fill", "-0.1")]
+    [InlineData("--ad-fill", "0,5")]
+    [InlineData("--ad-fail", "2")]
+    [InlineData("--ad-latency", "-1")]
+    [InlineData("--ad-latency", "0,5")]    // read as 5 s in some locales, half a second in others
+    [InlineData("--ad-latency", "NaN")]
+    [InlineData("--ads", "maybe")]
+    [InlineData("--ad-network", "third")]
+    [InlineData("--consent", "yes")]
     [InlineData("--no-such-option", null)]
     public void Bad_values_are_refused_with_a_message(string option, string? value)
     {
@@ -96,5 +108,20 @@ public sealed class CommandLineTests
         var code = parse.Invoke(new System.CommandLine.InvocationConfiguration { Error = output, Output = output });
         Assert.NotEqual(0, code);
         Assert.False(ran);
+    }
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--headless" }, false)]
+    [InlineData(new[] { "--headless", "--autoplay" }, true)]
+    [InlineData(new[] { "--stress", "20" }, false)]
+    [InlineData(new[] { "--headless", "--autoplay", "--stress", "20" }, false)]
+    [InlineData(new[] { "--headless", "--consent", "required" }, true)]
+    [InlineData(new[] { "--consent", "not-required" }, false)]
+    public void The_consent_form_is_asked_for_where_someone_can_answer_it_and_never_in_a_measuring_run(string[] args, bool required)
+    {
+        var (options, error) = AppCommandLine.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(required, options!.ConsentRequired);
     }
 }

@@ -19,5 +19,6 @@ public sealed class WindowFactAttribute : FactAttribute
     /// <summary>The window opens through X11 (a Wayland desktop gives it one through Xwayland).</summary>
     public static bool HasDisplay => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+    public static bool InCi =>
+        string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 }
