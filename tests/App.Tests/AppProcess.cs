@@ -34,15 +34,21 @@ internal sealed class AppProcess : IDisposable
 
     public int Id => _process.Id;
 
-    public static AppProcess Start(params string[] args)
+    public static AppProcess Start(params string[] args) => new(Process.Start(StartInfo(args))!);
+
+    /// <summary>The built game under dotnet with <paramref name="args"/>, both output streams redirected.</summary>
+    public static ProcessStartInfo StartInfo(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SupplyLine.dll"));
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
         }
-        return new AppProcess(Process.Start(psi)!);
+        return psi;
     }
 
     public string[] Lines
@@ -56,7 +62,9 @@ internal sealed class AppProcess : IDisposable
         }
     }
 
-    /// <summary>Waits until a stderr line contains <paramref name="text"/>; false when the process ends or time runs out first.</summary>
+    /// <summary>
+    /// Waits until a stderr line contains <paramref name="text"/>; false when the process ends or time runs out first.
+    /// </summary>
     public bool WaitForLine(string text, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
@@ -78,7 +86,8 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Sends a signal by name (TERM, INT, HUP, KILL) with the system's kill command.</summary>
     public void Signal(string name)
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        var pid = Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, pid } })!;
         kill.WaitForExit(10_000);
     }
 

@@ -13,7 +13,10 @@ public sealed class DeadEntriesTests
         var kept = new GameObject("kept").AddComponent<Label3D>();
         var gone = new GameObject("gone").AddComponent<Label3D>();
         var alsoGone = new GameObject("also gone").AddComponent<Label3D>();
-        var cache = new Dictionary<Label3D, int>(ReferenceEqualityComparer.Instance) { [gone] = 1, [kept] = 2, [alsoGone] = 3 };
+        var cache = new Dictionary<Label3D, int>(ReferenceEqualityComparer.Instance)
+        {
+            [gone] = 1, [kept] = 2, [alsoGone] = 3,
+        };
         GameObject.Destroy(gone.gameObject);
         GameObject.Destroy(alsoGone);
         host.RunFrames(1);

@@ -12,13 +12,13 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!HasDisplay && !InCi)
         {
-            Skip = "No display server (DISPLAY/WAYLAND_DISPLAY unset); run under xvfb-run or with CI=true to require it.";
+            Skip = "No X display (DISPLAY unset); run under xvfb-run or with CI=true to require it.";
         }
     }
 
-    public static bool HasDisplay =>
-        !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>The window opens through X11 (a Wayland desktop gives it one through Xwayland).</summary>
+    public static bool HasDisplay => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+    public static bool InCi =>
+        string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 }

@@ -22,20 +22,32 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    private const string NeedsDisplay = "CI=true requires a display server: .ci/run starts Xvfb for this test.";
+
     private (int Code, string Output) RunApp(params string[] args)
     {
         var (code, stderr, stdout) = RunAppApart(args);
         return (code, stderr + stdout);
     }
 
-    private static (int Code, string Stderr, string Stdout) RunAppApart(params string[] args)
+    private static (int Code, string Stderr, string Stdout) RunAppApart(params string[] args) =>
+        RunAppApart(null, args);
+
+    /// <summary>A run with <paramref name="environment"/> changed: a null value removes the variable.</summary>
+    private static (int Code, string Stderr, string Stdout) RunAppApart(
+        IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "SupplyLine.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(app);
-        foreach (var a in args)
+        var psi = AppProcess.StartInfo(args);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            psi.ArgumentList.Add(a);
+            if (value is null)
+            {
+                psi.Environment.Remove(name);
+            }
+            else
+            {
+                psi.Environment[name] = value;
+            }
         }
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
@@ -51,11 +63,12 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowFact]
     public void The_window_draws_frames_and_saves_a_picture_that_is_not_blank()
     {
-        Assert.True(WindowFactAttribute.HasDisplay, "CI=true requires a display server: .ci/run starts Xvfb for this test.");
+        Assert.True(WindowFactAttribute.HasDisplay, NeedsDisplay);
         var shot = Path.Combine(_dir, "s.png");
         var report = Path.Combine(_dir, "r.json");
 
-        var (code, output) = RunApp("--frames", "120", "--screenshot", shot, "--report", report, "--data-dir", _dir, "--empty-scene");
+        var (code, output) = RunApp("--frames", "120", "--screenshot", shot, "--report", report, "--data-dir", _dir,
+            "--empty-scene");
 
         Assert.True(code == 0, $"exit {code}: {output}");
         using (var doc = JsonDocument.Parse(File.ReadAllText(report)))
@@ -82,12 +95,16 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.True(colours.Count > 20, $"only {colours.Count} colours in the picture");
 
             // The red box is drawn where the engine's camera projects it, and the UI lies over the 3D pass.
-            var box = ExpectedScreenPoint(FallbackScene.RedBoxPosition + new System.Numerics.Vector3(0f, 0.5f, 0f), image.Width, image.Height);
+            var boxTop = FallbackScene.RedBoxPosition + new System.Numerics.Vector3(0f, 0.5f, 0f);
+            var box = ExpectedScreenPoint(boxTop, image.Width, image.Height);
             var boxPixel = Raylib.GetImageColor(image, (int)box.X, (int)box.Y);
-            Assert.True(boxPixel.R > boxPixel.G + 50 && boxPixel.R > boxPixel.B + 50, $"expected the red box at {box}, found {boxPixel}");
+            Assert.True(boxPixel.R > boxPixel.G + 50 && boxPixel.R > boxPixel.B + 50,
+                $"expected the red box at {box}, found {boxPixel}");
             var scale = image.Height / 720f;
-            var buttonPixel = Raylib.GetImageColor(image, image.Width / 2 + 60, (int)(image.Height - FallbackScene.ButtonOffset.Y * scale));
-            Assert.True(Math.Abs(buttonPixel.R - FallbackScene.ButtonColor.r) < 12 && Math.Abs(buttonPixel.G - FallbackScene.ButtonColor.g) < 12,
+            var buttonY = (int)(image.Height - FallbackScene.ButtonOffset.Y * scale);
+            var buttonPixel = Raylib.GetImageColor(image, image.Width / 2 + 60, buttonY);
+            var button = FallbackScene.ButtonColor;
+            Assert.True(Math.Abs(buttonPixel.R - button.r) < 12 && Math.Abs(buttonPixel.G - button.g) < 12,
                 $"expected the button colour, found {buttonPixel}");
         }
         finally
@@ -99,7 +116,7 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run_but_keeps_the_report()
     {
-        Assert.True(WindowFactAttribute.HasDisplay, "CI=true requires a display server: .ci/run starts Xvfb for this test.");
+        Assert.True(WindowFactAttribute.HasDisplay, NeedsDisplay);
         var report = Path.Combine(_dir, "r.json");
 
         // No image format goes by this name, so the picture cannot be saved.
@@ -115,7 +132,8 @@ public sealed class WindowSmokeTests : IDisposable
     public void A_failing_run_exits_non_zero_with_one_line_on_stderr_and_the_trace_in_the_log()
     {
         // The report path is a folder, so writing the report fails after the frames have run.
-        var (code, stderr, _) = RunAppApart("--headless", "--frames", "3", "--empty-scene", "--data-dir", _dir, "--report", _dir);
+        var (code, stderr, _) = RunAppApart("--headless", "--frames", "3", "--empty-scene", "--data-dir", _dir,
+            "--report", _dir);
 
         Assert.Equal(1, code);
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -136,30 +154,39 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData(":187")]   // a display left over from a session that is gone: nothing listens there
-    public void Without_a_display_the_window_mode_refuses_with_one_line_instead_of_crashing(string? display)
+    [InlineData(null, null)]
+    [InlineData(":187", null)]          // a display left over from a session that is gone: nothing listens there
+    [InlineData(null, "wayland-187")]   // the window opens through X11 only; this crashed inside raylib
+    [InlineData(":187", "wayland-187")]
+    public void Without_a_display_the_window_mode_refuses_with_one_line_instead_of_crashing(string? display,
+        string? wayland)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SupplyLine.dll"));
-        psi.ArgumentList.Add("--frames");
-        psi.ArgumentList.Add("5");
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(_dir);
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        if (display is not null)
-        {
-            psi.Environment["DISPLAY"] = display;
-        }
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEnd();
-        p.WaitForExit(60_000);
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var (code, stderr, _) = RunAppApart(environment, "--frames", "5", "--data-dir", _dir);
 
-        Assert.Equal(3, p.ExitCode);
-        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
-        Assert.Contains("--headless", lines[0]);
-        Assert.Contains("xvfb-run", lines[0]);
+        Assert.Equal(3, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    [WindowFact]
+    public void A_display_that_gives_no_opengl_context_ends_the_start_with_one_line_instead_of_a_segfault()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, NeedsDisplay);
+
+        // Mesa over indirect GLX offers no 3.3 context; raylib went on without one and died of SIGSEGV (exit 139).
+        var (code, stderr, stdout) = RunAppApart(new Dictionary<string, string?> { ["LIBGL_ALWAYS_INDIRECT"] = "1" },
+            "--frames", "5", "--data-dir", _dir, "--empty-scene");
+
+        if (code == 0)
+        {
+            return; // This display's driver does give a context that way: nothing to refuse.
+        }
+        Assert.True(code == 1, $"exit {code}: {stderr} {stdout}");
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("The window could not be opened", line);
+        Assert.Contains("GLFW", line);
+        Assert.Empty(stdout.Trim());
     }
 }

@@ -15,6 +15,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
 {
     private const int WarmupFrames = 600;
     private const int MeasuredFrames = 540;
+    private const int BattleWarmupFrames = 2400;
 
     /// <summary>
     /// A frame that hands the save over may see a few bytes from the runtime when it wakes the writer thread
@@ -56,10 +57,14 @@ public sealed class SteadyStateAllocationTests : IDisposable
                 break;
             case Situation.Battle:
                 GameManager.Instance!.Phases!.SetState<BattleState>();
+                // The wave must last through both windows: with the win progress stopped the soldiers fight on.
+                GameObject.FindObjectOfType<SoldierActivity>()!.enabled = false;
                 break;
         }
         var frame = 0;
-        for (; frame < WarmupFrames; frame++)
+        // A battle is steady once its first enemies have fallen and been replaced (their bodies are reused).
+        var warmup = situation == Situation.Battle ? BattleWarmupFrames : WarmupFrames;
+        for (; frame < warmup; frame++)
         {
             Step(walk, frame);
         }

@@ -47,6 +47,10 @@ public sealed partial class SoundManager : ComponentSingleton<SoundManager>
     private float _volumeMusic = 0.75f;
     private float _volumeSound = 0.7f;
     private readonly List<AudioSource> _sounds = new();
+    // Finished sources wait here to play the next sound: a battle's shots make no new objects, no garbage.
+    private readonly Stack<AudioSource> _idle = new();
+    private readonly Dictionary<string, string> _objectNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _duplicateLines = new(StringComparer.Ordinal);
     private SoundsConfig? _soundsConfig;
     private float _musicDuration;
     private float _musicPosition;
@@ -288,7 +292,12 @@ public sealed partial class SoundManager : ComponentSingleton<SoundManager>
         }
         if (identical > _maxIdenticalSoundsAtSameTime)
         {
-            Log.Debug("Too much duplicates for sound: " + name);
+            if (!_duplicateLines.TryGetValue(name, out var line))
+            {
+                line = "Too much duplicates for sound: " + name;
+                _duplicateLines[name] = line;
+            }
+            Log.Debug(line);
             return false;
         }
         if (_sounds.Count > _maxSoundsAtSameTime)
@@ -310,9 +319,18 @@ public sealed partial class SoundManager : ComponentSingleton<SoundManager>
                 playingAlready++;
             }
         }
-        var go = new GameObject(SoundObjectPrefix + name);
-        go.transform.SetParent(transform, false);
-        var source = go.AddComponent<AudioSource>();
+        if (!_objectNames.TryGetValue(name, out var objectName))
+        {
+            objectName = SoundObjectPrefix + name;
+            _objectNames[name] = objectName;
+        }
+        var source = Reuse(objectName);
+        if (source is null)
+        {
+            var go = new GameObject(objectName);
+            go.transform.SetParent(transform, false);
+            source = go.AddComponent<AudioSource>();
+        }
         source.playOnAwake = false;
         source.clip = clip;
         source.outputAudioMixerGroup = _soundAudioMixerGroup;
@@ -329,6 +347,26 @@ public sealed partial class SoundManager : ComponentSingleton<SoundManager>
         SoundsPlayed.Add(1);
     }
 
+    private AudioSource? Reuse(string objectName)
+    {
+        while (_idle.Count > 0)
+        {
+            var source = _idle.Pop();
+            if (!source.IsAlive)
+            {
+                continue;
+            }
+            if (source.gameObject.name != objectName)
+            {
+                source.gameObject.name = objectName;
+            }
+            source.pitch = 1f;
+            source.gameObject.SetActive(true);
+            return source;
+        }
+        return null;
+    }
+
     /// <summary>Removes at most one finished source a frame, so a burst of ends does not spike one frame.</summary>
     private void CleanUpOneFinished()
     {
@@ -340,7 +378,10 @@ public sealed partial class SoundManager : ComponentSingleton<SoundManager>
                 _sounds.RemoveAt(i);
                 if (s.IsAlive)
                 {
-                    Destroy(s.gameObject);
+                    s.Stop();
+                    s.clip = null;
+                    s.gameObject.SetActive(false);
+                    _idle.Push(s);
                 }
                 return;
             }

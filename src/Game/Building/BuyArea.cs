@@ -36,6 +36,9 @@ public class BuyArea : Component
 
     public bool IsPurchasing { get; protected set; }
     public bool Unlocked { get; set; }
+
+    /// <summary>The avatar stands on the pad (any of its colliders is inside).</summary>
+    public bool PlayerInside => _playerColliders > 0;
     public int CurrentPrice => GetCurrentPrice();
 
     /// <summary>What is still to pay on the present purchase.</summary>

@@ -100,7 +100,9 @@ public static class Economy
         UpgradeFacts.Register();
 
         var guide = EconomyParts.Visual(root, "Target Arrow", Vector3.Zero, BuildingModels.GroundArrow);
-        guide.AddComponent<TargetArrow>()._renderer = guide.GetComponent<ModelRenderer>();
+        var healingGuide = guide.AddComponent<TargetArrow>();
+        healingGuide._renderer = guide.GetComponent<ModelRenderer>();
+        GuideContent.Build(root, healingGuide);
     }
 
     /// <summary>Where a slot's area lies: on the building's own spot, so the building rises where it was paid for.</summary>

@@ -12,6 +12,7 @@ public static class GameScene
         GameSceneSpine.Build(scene);
         BaseLayout.Build(scene);
         Economy.Build(scene);
+        BattleContent.Build(scene);
         AdsContent.BuildRewardedOffer(scene);
         if (AllServices.Container.Single<GameSettings>() is { StressPairs: > 0 } settings)
         {

@@ -1,22 +1,81 @@
+using System.Diagnostics.Metrics;
 using Engine;
 
 namespace SupplyLine;
 
-// Minimal shell: the bed the healing guide points at and the avatar lays a carried soldier on; the healing
-// work fills in the cure itself.
+/// <summary>A heal bed: a soldier laid on it is cured in 4 s and goes back to supplying itself.</summary>
 public class BedHeal : Component
 {
+    public const float HealSeconds = 4f;
+
+    private static readonly Counter<long> SoldiersHealed = EngineMetrics.Counter("soldiers_healed");
+
     /// <summary>A marker above the bed, shown by the healing guide.</summary>
     public GameObject? Arrow;
+
+    internal GameObject? _sickSoldier;
+    internal Transform? _soldierPoint;
+    private bool _isHealing;
+    private readonly Timer _timer = new(0f, HealSeconds);
+    private Soldier? _soldierHeal;
 
     /// <summary>A soldier lies on the bed; nobody else may lay one down.</summary>
     public bool IsBusy { get; protected set; }
 
-    public Soldier? SoldierHeal { get; protected set; }
+    public Soldier? SoldierHeal => _soldierHeal;
+    public bool IsHealing => _isHealing;
 
+    protected override void Start() => IsBusy = _isHealing;
+
+    /// <summary>Lays the soldier down; a busy bed refuses, so a second soldier is never laid over the first.</summary>
     public virtual void Heal(Soldier soldier)
     {
-        SoldierHeal = soldier;
+        if (IsBusy)
+        {
+            Log.Warning($"Bed '{name}' is busy; {soldier.name} was not laid on it.");
+            return;
+        }
+        _soldierHeal = soldier;
         IsBusy = true;
+        _sickSoldier?.SetActive(true);
+        _isHealing = true;
+        _timer.timer = 0f;
+        _timer.delay = HealSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (!_isHealing)
+        {
+            return;
+        }
+        if (_timer.timer >= _timer.delay)
+        {
+            _timer.timer = 0f;
+            CureOneSelf();
+            return;
+        }
+        _timer.timer += Time.deltaTime;
+    }
+
+    private void CureOneSelf()
+    {
+        IsBusy = false;
+        _isHealing = false;
+        _sickSoldier?.SetActive(false);
+        var soldier = _soldierHeal;
+        _soldierHeal = null;
+        if (soldier is null || !soldier.IsAlive)
+        {
+            return;
+        }
+        if (_soldierPoint is not null)
+        {
+            soldier.transform.position = _soldierPoint.position;
+        }
+        soldier.gameObject.SetActive(true);
+        soldier.tag = Soldier.SoldierTag;
+        SoldiersHealed.Add(1);
+        soldier.WalkResourceGathering();
     }
 }

@@ -41,6 +41,31 @@ public sealed class BotsPoints : Component
         if (point is not null)
         {
             point.IsBusy = false;
+            point.Holder = null;
+        }
+    }
+
+    /// <summary>The first free point, marked busy and held by <paramref name="holder"/>; null when all are busy.</summary>
+    public BotPoint? TakeFreePoint(object holder)
+    {
+        var point = GetFreePoint();
+        if (point is not null)
+        {
+            point.Holder = holder;
+        }
+        return point;
+    }
+
+    /// <summary>
+    /// Frees the point only while <paramref name="holder"/> still holds it: a character that lets go late (after a
+    /// reset gave the point to someone else) cannot free another character's place.
+    /// </summary>
+    public static void Release(BotPoint? point, object holder)
+    {
+        if (point is not null && point.IsBusy && point.Holder == holder)
+        {
+            point.IsBusy = false;
+            point.Holder = null;
         }
     }
 
@@ -49,6 +74,7 @@ public sealed class BotsPoints : Component
         for (var i = 0; i < _points.Length; i++)
         {
             _points[i].IsBusy = false;
+            _points[i].Holder = null;
         }
     }
 

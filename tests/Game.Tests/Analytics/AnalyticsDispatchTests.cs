@@ -97,7 +97,8 @@ public sealed class AnalyticsDispatchTests
         new GameObject("AnalyticsController").AddComponent<AnalyticsController>();
         w.Host.RunFrames(1);
 
-        var line = Assert.Single(w.Lines, l => l.Message.StartsWith("[AE]: analytics event ", StringComparison.Ordinal));
+        var line = Assert.Single(w.Lines,
+            l => l.Message.StartsWith("[AE]: analytics event ", StringComparison.Ordinal));
         Assert.StartsWith("[AE]: analytics event game_start... \n[total_playtime_sec]:[0]", line.Message);
         Assert.Equal(7, line.Message.Split('\n').Length - 1);
         Assert.Contains("\n[session_number]:[1]", line.Message);

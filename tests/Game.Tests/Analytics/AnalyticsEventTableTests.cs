@@ -51,7 +51,9 @@ public sealed class AnalyticsEventTableTests
             // Funnel steps go on across runs without repeats: 1, 30, 60, 120 and, at the very end, maybe 240.
             foreach (var group in check.Events.ReadEvents("time_funnel").GroupBy(e => e.Backend))
             {
-                var stamps = group.Select(e => JsonDocument.Parse(e.Params!).RootElement.GetProperty("time_stamp").GetInt32()).ToArray();
+                var stamps = group
+                    .Select(e => JsonDocument.Parse(e.Params!).RootElement.GetProperty("time_stamp").GetInt32())
+                    .ToArray();
                 Assert.Equal(StatisticsManager.Timers.Skip(1).Take(stamps.Length), stamps);
                 Assert.InRange(stamps.Length, 4, 5);
             }

@@ -40,5 +40,6 @@ internal sealed class RecordingProvider : IAnalyticsProvider
     public IEnumerable<(string Name, List<KeyValuePair<string, object>> Data)> Named(string name) =>
         Events.Where(e => e.Name == name);
 
-    public static object Value(List<KeyValuePair<string, object>> data, string key) => data.Single(p => p.Key == key).Value;
+    public static object Value(List<KeyValuePair<string, object>> data, string key) =>
+        data.Single(p => p.Key == key).Value;
 }

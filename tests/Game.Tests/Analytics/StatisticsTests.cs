@@ -63,7 +63,8 @@ public sealed class StatisticsTests
             w.Host.RunSeconds(29f);
 
             Assert.Equal(31f, w.Store.GetFloat("_PlayTime_"), 1);
-            Assert.Equal(new object[] { 1, 30 }, rec.Named("time_funnel").Select(e => RecordingProvider.Value(e.Data, "time_stamp")));
+            Assert.Equal(new object[] { 1, 30 },
+                rec.Named("time_funnel").Select(e => RecordingProvider.Value(e.Data, "time_stamp")));
             Assert.Equal(2, w.Store.GetInt("_PlayTimeSendIndex_"));
         }
     }
@@ -113,7 +114,8 @@ public sealed class StatisticsTests
         {
             AnalyticsEvents.LevelStart(3);
             AnalyticsEvents.LevelStart(4);
-            Assert.Equal(new object[] { 4 }, rec2.Named("level_start").Select(e => RecordingProvider.Value(e.Data, "level_id")));
+            Assert.Equal(new object[] { 4 },
+                rec2.Named("level_start").Select(e => RecordingProvider.Value(e.Data, "level_id")));
         }
     }
 
@@ -155,7 +157,8 @@ public sealed class StatisticsTests
     [InlineData("abc", 0.0)]
     [InlineData("NaN", 0.0)]
     [InlineData("-5", 0.0)]
-    public void Stored_revenue_text_is_read_invariantly_and_bad_text_counts_as_zero_with_a_warning(string stored, double expected)
+    public void Stored_revenue_text_is_read_invariantly_and_bad_text_counts_as_zero_with_a_warning(string stored,
+        double expected)
     {
         var (w, _) = Start();
         using (w)

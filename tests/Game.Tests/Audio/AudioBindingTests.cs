@@ -77,7 +77,8 @@ public sealed class AudioBindingTests
     [Theory]
     [InlineData("", 0)]
     [InlineData(AudioContent.Click, 1)]
-    public void A_sound_button_plays_its_name_as_a_ui_sound_and_an_empty_name_adds_no_listener(string name, int listeners)
+    public void A_sound_button_plays_its_name_as_a_ui_sound_and_an_empty_name_adds_no_listener(string name,
+        int listeners)
     {
         using var w = GameAudio();
         Button? button = null;

@@ -21,8 +21,8 @@ internal static class AudioFixture
 
     /// <summary>A world with a small catalogue of the given sounds and music and limits.</summary>
     public static StartupWorld Catalogue(SoundsConfig.SoundItem[] sounds, SoundsConfig.MusicItem[]? music = null,
-        int maxSounds = 16, int maxIdentical = 6, IPreferencesStore? store = null, float step = HeadlessHost.DefaultStep,
-        bool withMixer = true)
+        int maxSounds = 16, int maxIdentical = 6, IPreferencesStore? store = null,
+        float step = HeadlessHost.DefaultStep, bool withMixer = true)
     {
         var w = new StartupWorld(store, step: step);
         var config = new SoundsConfig(withMixer ? AudioContent.CreateMixer() : null,

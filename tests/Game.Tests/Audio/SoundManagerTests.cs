@@ -83,7 +83,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void Clean_up_removes_one_finished_source_per_frame_and_destroys_its_object()
+    public void Clean_up_removes_one_finished_source_per_frame_and_keeps_its_object_for_the_next_sound()
     {
         using var w = Catalogue(new[] { Item("A", 0.05f) }, maxIdentical: 10);
         for (var i = 0; i < 3; i++)
@@ -93,7 +93,8 @@ public sealed class SoundManagerTests
         w.Host.RunSeconds(0.2f); // all three have ended by now, so each frame took one
         var manager = SoundManager.Instance;
         Assert.Empty(manager.Sounds);
-        Assert.Equal(0, manager.transform.childCount);
+        Assert.Equal(3, manager.transform.childCount);
+        Assert.All(manager.transform.children, c => Assert.False(c.gameObject.activeSelf));
 
         for (var i = 0; i < 3; i++)
         {
@@ -105,6 +106,8 @@ public sealed class SoundManagerTests
         Assert.Equal(2, manager.Sounds.Count);
         w.Host.RunFrames(1);
         Assert.Single(manager.Sounds);
+        // The second three played on the first three's objects: nothing new was made.
+        Assert.Equal(3, manager.transform.childCount);
     }
 
     [Fact]

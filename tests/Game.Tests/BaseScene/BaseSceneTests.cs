@@ -43,9 +43,14 @@ public sealed class BaseSceneTests : IDisposable
             Assert.True(storage.BotsPoints!.GetPoints().Length >= 6);
             Assert.NotNull(table.transform.Find("Coin Spot"));
         }
-        Assert.Equal(BasePlaces.ShootingPointCount, GameObject.Find("Shooting Line")!.GetComponent<BotsPoints>()!.GetPoints().Length);
-        foreach (var name in new[] { "SpawnerSoldiers", "SpawnerHelpers", "Helicopter Pad", "Place Tower 1", "Place Tower 2",
-                     "Place Cannon 1", "Place Bed 1", "Enemy Spawn 1", "Enemy Spawn 2", "Car Lane 1 Start", "Place Enemy Cannon" })
+        var shootingLine = GameObject.Find("Shooting Line")!.GetComponent<BotsPoints>()!;
+        Assert.Equal(BasePlaces.ShootingPointCount, shootingLine.GetPoints().Length);
+        var places = new[]
+        {
+            "SpawnerSoldiers", "SpawnerHelpers", "Helicopter Pad", "Place Tower 1", "Place Tower 2", "Place Cannon 1",
+            "Place Bed 1", "Enemy Spawn 1", "Enemy Spawn 2", "Car Lane 1 Start", "Place Enemy Cannon",
+        };
+        foreach (var name in places)
         {
             Assert.True(GameObject.Find(name) is not null, name);
         }
@@ -63,7 +68,8 @@ public sealed class BaseSceneTests : IDisposable
         Assert.True(p.Z < BasePlaces.TableFoods.Z - BaseLayout.TableDepth / 2f, $"walked into the table to z={p.Z}");
         Assert.Equal(PlayerMove.Height, p.Y);
         var corners = new List<Vector3>();
-        World.Current.Navigation.CalculatePath(BasePlaces.InitialPoint, BasePlaces.TableFoods + new Vector3(0f, 0f, 2.5f), corners);
+        var besideTable = BasePlaces.TableFoods + new Vector3(0f, 0f, 2.5f);
+        World.Current.Navigation.CalculatePath(BasePlaces.InitialPoint, besideTable, corners);
         Assert.True(corners.Count > 2, "a path around the table has corners");
     }
 }

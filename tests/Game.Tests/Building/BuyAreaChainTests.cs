@@ -121,7 +121,10 @@ public sealed class BuyAreaChainTests
         using var scene = new EconomyFixture(money: 200);
         var chain = new GameLevel
         {
-            _buildOpen = new[] { scene.Area("T0", 10, Spot(0)), scene.Area("T1", 10, Spot(1)), scene.Area("T2", 10, Spot(2)) },
+            _buildOpen = new[]
+            {
+                scene.Area("T0", 10, Spot(0)), scene.Area("T1", 10, Spot(1)), scene.Area("T2", 10, Spot(2)),
+            },
             _isActionStartWave = true,
         };
         var waves = 0;

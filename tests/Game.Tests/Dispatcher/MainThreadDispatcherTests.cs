@@ -20,7 +20,8 @@ public class MainThreadDispatcherTests
         {
             foreach (var name in new[] { "a", "b", "c" })
             {
-                MainThreadDispatcher.AddJob(() => ran.Add((name, Environment.CurrentManagedThreadId, Time.frameCount)), name);
+                MainThreadDispatcher.AddJob(
+                    () => ran.Add((name, Environment.CurrentManagedThreadId, Time.frameCount)), name);
             }
         });
         var start = Time.frameCount;

@@ -66,7 +66,10 @@ public sealed class GameManagerTests
 
         var chain = new GameLevel
         {
-            _buildOpen = new[] { scene.Area("Tut0", 10, new Vector3(0, 0, 0)), scene.Area("Tut1", 10, new Vector3(10, 0, 0)) },
+            _buildOpen = new[]
+            {
+                scene.Area("Tut0", 10, new Vector3(0, 0, 0)), scene.Area("Tut1", 10, new Vector3(10, 0, 0)),
+            },
             _isActionStartWave = true,
         };
         var levelsGo = new GameObject("Levels");
@@ -78,7 +81,10 @@ public sealed class GameManagerTests
         var shopGo = new GameObject("Shop");
         shopGo.SetActive(false);
         var shop = shopGo.AddComponent<BuyAreaManager>();
-        shop._buyAreas = new[] { scene.Area("S0", 20, new Vector3(0, 0, 20)), scene.Area("S1", 20, new Vector3(10, 0, 20)) };
+        shop._buyAreas = new[]
+        {
+            scene.Area("S0", 20, new Vector3(0, 0, 20)), scene.Area("S1", 20, new Vector3(10, 0, 20)),
+        };
         shopGo.SetActive(true);
 
         var startMoney = new GameObject("StartMoney");
@@ -98,7 +104,8 @@ public sealed class GameManagerTests
         manager.Construct(new PlayerProgress(), playerMove);
         return new Flow
         {
-            Manager = manager, UI = ui, Fight = fight, Table = table, StartMoney = startMoney, Shop = shop, Chain = chain,
+            Manager = manager, UI = ui, Fight = fight, Table = table, StartMoney = startMoney, Shop = shop,
+            Chain = chain,
         };
     }
 

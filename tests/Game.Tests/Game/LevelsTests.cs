@@ -26,7 +26,10 @@ public sealed class LevelsTests : IDisposable
             maps._mapsAttack[i] = new GameObject("A" + i).transform;
             maps._mapsAttack[i].gameObject.SetActive(false);
         }
-        maps._wallColliders = new Collider[] { new GameObject("W0").AddComponent<BoxCollider>(), new GameObject("W1").AddComponent<BoxCollider>() };
+        maps._wallColliders = new Collider[]
+        {
+            new GameObject("W0").AddComponent<BoxCollider>(), new GameObject("W1").AddComponent<BoxCollider>(),
+        };
         go.SetActive(true);
         return maps;
     }
@@ -122,7 +125,11 @@ public sealed class LevelsTests : IDisposable
     [Fact]
     public void Look_ahead_areas_show_the_level_they_are_meant_for()
     {
-        var areas = new[] { _scene.Area("S0", 50, new Vector3(0, 0, 0)), _scene.Area("S1", 50, new Vector3(10, 0, 0)), _scene.Area("S2", 50, new Vector3(20, 0, 0)) };
+        var areas = new[]
+        {
+            _scene.Area("S0", 50, new Vector3(0, 0, 0)), _scene.Area("S1", 50, new Vector3(10, 0, 0)),
+            _scene.Area("S2", 50, new Vector3(20, 0, 0)),
+        };
         var labels = new Label3D[3];
         for (var i = 0; i < 3; i++)
         {

@@ -96,7 +96,12 @@ public class ServicesAndFactoriesTests
         w.World.Resources.Register(AssetPath.SoldierPath,
             new Template("Soldier", () => { var g = new GameObject("Soldier"); g.AddComponent<Soldier>(); return g; }));
         w.World.Resources.Register(AssetPath.MedicineHelper,
-            new Template("Medic", () => { var g = new GameObject("Medic"); g.AddComponent<MedicineHelper>(); return g; }));
+            new Template("Medic", () =>
+            {
+                var g = new GameObject("Medic");
+                g.AddComponent<MedicineHelper>();
+                return g;
+            }));
         var factory = new GameFactory(new AssetProvider(), new ItemFactory(new AssetProvider()));
         var at = new GameObject("spawn").transform;
         at.position = new Vector3(4f, 0f, -2f);

@@ -76,7 +76,8 @@ internal sealed class FakeItemFactory : IItemFactory
 {
     private readonly HashSet<ItemTypeId> _missing;
 
-    public FakeItemFactory(params ItemTypeId[] missing) => _missing = new HashSet<ItemTypeId>(missing) { ItemTypeId.Money };
+    public FakeItemFactory(params ItemTypeId[] missing) =>
+        _missing = new HashSet<ItemTypeId>(missing) { ItemTypeId.Money };
 
     public int Created { get; private set; }
 

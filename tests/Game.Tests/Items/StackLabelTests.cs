@@ -22,7 +22,8 @@ public class StackLabelTests
     [Fact]
     public void A_stack_label_has_no_capacity()
     {
-        Assert.True(StackLabel.TryRead(StackLabel.Format(SceneNames.FoodTitle, 24), out var titleLength, out var c, out var m));
+        var text = StackLabel.Format(SceneNames.FoodTitle, 24);
+        Assert.True(StackLabel.TryRead(text, out var titleLength, out var c, out var m));
         Assert.Equal((4, 24, 0), (titleLength, c, m));
     }
 

@@ -19,7 +19,8 @@ public sealed class StateMachineTests
 
         protected string Name => GetType().Name;
         public override void Enter() => _journal.Lines.Add($"{Name}.Enter()");
-        public override void Enter(StateMachineState lastState) => _journal.Lines.Add($"{Name}.Enter({lastState.GetType().Name})");
+        public override void Enter(StateMachineState lastState) =>
+            _journal.Lines.Add($"{Name}.Enter({lastState.GetType().Name})");
         public override void Enter(BotPoint point) => _journal.Lines.Add($"{Name}.Enter(point)");
         public override void Exit() => _journal.Lines.Add($"{Name}.Exit");
     }
@@ -222,7 +223,8 @@ public sealed class MoveToPointTests : IDisposable
         }
 
         Assert.InRange(frames, 40, 120);
-        Assert.True(System.Numerics.Vector3.Distance(go.transform.position, new System.Numerics.Vector3(5f, 0f, 0f)) < 0.05f);
+        var target = new System.Numerics.Vector3(5f, 0f, 0f);
+        Assert.True(System.Numerics.Vector3.Distance(go.transform.position, target) < 0.05f);
     }
 
     [Fact]

@@ -31,7 +31,8 @@ public sealed class CameraLookAtTests : IDisposable
         _host.RunFrames(1);
 
         var wanted = Forward(camera.transform);
-        Assert.True(Vector3.Distance(wanted, Forward(label.transform)) < 1e-3f, $"label looks {Forward(label.transform)}");
+        var looks = Forward(label.transform);
+        Assert.True(Vector3.Distance(wanted, looks) < 1e-3f, $"label looks {looks}");
         Assert.True(Vector3.Distance(wanted, Forward(icon.transform)) < 1e-3f, $"icon looks {Forward(icon.transform)}");
     }
 }

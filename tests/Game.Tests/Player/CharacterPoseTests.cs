@@ -72,7 +72,8 @@ public sealed class CharacterPoseTests : IDisposable
     private PoseSample Sample(AnimationPlayer state)
     {
         PlayerTemplate.Register(_host.World.Resources);
-        var player = Resources.Load<Template>(AssetPath.PlayerPath)!.Instantiate(new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        var player = Resources.Load<Template>(AssetPath.PlayerPath)!
+            .Instantiate(new Vector3(0f, 2f, 0f), Quaternion.Identity);
         _host.RunFrames(1);
         var leg = GameObject.Find(CharacterModels.LeftLegPart)!.transform;
         var hand = GameObject.Find(CharacterModels.RightArmPart)!.transform;
@@ -88,7 +89,8 @@ public sealed class CharacterPoseTests : IDisposable
             var pitch = MathF.Atan2(foot.Z, -foot.Y) * MathX.Rad2Deg;
             minPitch = MathF.Min(minPitch, pitch);
             maxPitch = MathF.Max(maxPitch, pitch);
-            var tip = player.transform.InverseTransformPoint(hand.TransformPoint(new Vector3(0f, -CharacterModels.ArmLength, 0f)));
+            var hangingTip = hand.TransformPoint(new Vector3(0f, -CharacterModels.ArmLength, 0f));
+            var tip = player.transform.InverseTransformPoint(hangingTip);
             forward = tip.Z;
             height = tip.Y + CharacterModels.PivotHeight;
         }
@@ -131,7 +133,8 @@ public sealed class CharacterPoseTests : IDisposable
         PlayerTemplate.Register(_host.World.Resources);
         var input = new Game.Tests.BaseScene.StickInput();
         AllServices.Container.RegisterSingle<IInputService>(input);
-        var player = Resources.Load<Template>(AssetPath.PlayerPath)!.Instantiate(new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        var player = Resources.Load<Template>(AssetPath.PlayerPath)!
+            .Instantiate(new Vector3(0f, 2f, 0f), Quaternion.Identity);
         var move = player.GetComponent<PlayerMove>()!;
         move.Init(7f);
         var animator = player.GetComponent<Animator>()!;

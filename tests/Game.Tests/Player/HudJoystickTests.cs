@@ -21,7 +21,8 @@ public sealed class HudJoystickTests : IDisposable
         PlayerTemplate.Register(resources);
         _hud = resources.Load<Template>(Templates.HudPath)!.Instantiate().GetComponent<Hud>()!;
         AllServices.Container.RegisterSingle<IInputService>(new InputService(_hud.Joystick));
-        var player = resources.Load<Template>(AssetPath.PlayerPath)!.Instantiate(new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        var player = resources.Load<Template>(AssetPath.PlayerPath)!
+            .Instantiate(new Vector3(0f, 2f, 0f), Quaternion.Identity);
         _move = player.GetComponent<PlayerMove>()!;
         _move.Init(7f);
         _host.RunFrames(2);

@@ -81,7 +81,8 @@ public class RemoteConfigTests
         var dir = Directory.CreateTempSubdirectory("rc-test-");
         try
         {
-            File.WriteAllText(Path.Combine(dir.FullName, GameSettings.RemoteConfigFileName), """{ "first_inter_delay_sec": "45" }""");
+            File.WriteAllText(Path.Combine(dir.FullName, GameSettings.RemoteConfigFileName),
+                """{ "first_inter_delay_sec": "45" }""");
             using var w = new StartupWorld();
             w.StartGame(new GameSettings { DataDir = dir.FullName, ReadinessFails = true });
 

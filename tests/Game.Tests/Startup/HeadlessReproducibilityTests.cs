@@ -20,7 +20,10 @@ public class HeadlessReproducibilityTests
             {
                 File.WriteAllText(Path.Combine(dir.FullName, GameSettings.RemoteConfigFileName), remoteFile);
             }
-            var settings = new GameSettings { Headless = true, DataDir = dir.FullName, ReadinessFails = readinessFails };
+            var settings = new GameSettings
+            {
+                Headless = true, DataDir = dir.FullName, ReadinessFails = readinessFails,
+            };
             var frames = new List<int>();
             for (var run = 0; run < 5; run++)
             {

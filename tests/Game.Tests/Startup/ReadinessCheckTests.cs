@@ -45,7 +45,8 @@ public class ReadinessCheckTests
     [Theory]
     [InlineData(false, DependencyStatus.Available)]
     [InlineData(true, DependencyStatus.UnavailableOther)]
-    public async Task The_local_check_completes_once_with_one_outcome_for_every_caller(bool fail, DependencyStatus expected)
+    public async Task The_local_check_completes_once_with_one_outcome_for_every_caller(bool fail,
+        DependencyStatus expected)
     {
         var check = new LocalReadinessCheck(fail);
 

@@ -32,7 +32,8 @@ public class StartupFlowTests
         var hero = factory.PlayerObject!;
         Assert.Equal(7f, hero.GetComponent<PlayerMove>()!.Speed);
         Assert.Equal(0, hero.GetComponent<Wallet>()!.Money!.Value);
-        Assert.Equal(GameObject.FindWithTag(LoadLevelState.InitialPointTag)!.transform.position, hero.transform.position);
+        var start = GameObject.FindWithTag(LoadLevelState.InitialPointTag)!.transform.position;
+        Assert.Equal(start, hero.transform.position);
         Assert.Same(hero.transform, Camera.main!.GetComponent<CameraFollow>()!.Target);
         Assert.Same(Camera.main.GetComponent<CameraFollow>(), hero.GetComponent<PlayerMove>()!._camera);
     }

@@ -64,7 +64,8 @@ internal sealed class StartupWorld : IDisposable
     }
 
     public string? ActiveStateName =>
-        GameObject.FindObjectOfType<GameBootstraper>(includeInactive: true)?.Game?.StateMachine.ActiveState?.GetType().Name;
+        GameObject.FindObjectOfType<GameBootstraper>(includeInactive: true)?.Game?.StateMachine.ActiveState
+            ?.GetType().Name;
 
     /// <summary>Steps until the condition holds; the limit is game frames, never a wait on a worker.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames);

@@ -117,7 +117,8 @@ public sealed class UpgradeAreaTests
         Assert.True(area.gameObject.activeSelf);
         Assert.Equal(level, machine.CurrentLevel);
         Assert.Equal(expected, area.Remaining);
-        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), UpgradeKit.PriceLabel(area).text);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            UpgradeKit.PriceLabel(area).text);
     }
 
     [Fact]

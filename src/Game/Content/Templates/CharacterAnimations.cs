@@ -34,31 +34,31 @@ public static class CharacterAnimations
 
     private static float Wave(AnimatorPose p) => MathF.Sin(p.NormalizedTime * MathF.Tau);
 
-    private static void Idle(AnimatorPose p)
+    internal static void Idle(AnimatorPose p)
     {
         var s = Wave(p);
         Set(p, legSwing: 0f, armLift: 0f, armSwing: 3f * s, armSpread: 4f, bob: 0.025f * s, lean: 0f, yaw: 0f, roll: 0f);
     }
 
-    private static void Run(AnimatorPose p)
+    internal static void Run(AnimatorPose p)
     {
         var s = Wave(p);
         Set(p, RunLegSwing * s, 0f, RunArmSwing * s, 6f, 0.06f * MathF.Abs(s), lean: 8f, yaw: 0f, roll: 0f);
     }
 
-    private static void ItemStay(AnimatorPose p)
+    internal static void ItemStay(AnimatorPose p)
     {
         var s = Wave(p);
         Set(p, 0f, CarryArmLift, 0f, -4f, 0.02f * s, lean: -3f, yaw: 0f, roll: 0f);
     }
 
-    private static void ItemRun(AnimatorPose p)
+    internal static void ItemRun(AnimatorPose p)
     {
         var s = Wave(p);
         Set(p, RunLegSwing * 0.8f * s, CarryArmLift, 3f * s, -4f, 0.05f * MathF.Abs(s), lean: 2f, yaw: 0f, roll: 0f);
     }
 
-    private static void Dancing(AnimatorPose p)
+    internal static void Dancing(AnimatorPose p)
     {
         var s = Wave(p);
         var c = MathF.Cos(p.NormalizedTime * MathF.Tau);
@@ -69,7 +69,7 @@ public static class CharacterAnimations
     /// One pose of all parts: legs swing opposite to each other, each arm opposite to its leg; arms lift
     /// forward by <paramref name="armLift"/> and spread sideways by <paramref name="armSpread"/>.
     /// </summary>
-    private static void Set(AnimatorPose p, float legSwing, float armLift, float armSwing, float armSpread, float bob,
+    internal static void Set(AnimatorPose p, float legSwing, float armLift, float armSwing, float armSpread, float bob,
         float lean, float yaw, float roll)
     {
         const float hip = -CharacterModels.PivotHeight + CharacterModels.HipHeight;

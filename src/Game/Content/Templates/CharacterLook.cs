@@ -20,6 +20,16 @@ public sealed class CharacterLook
         Leg = CharacterModels.LegModel(name, pants);
     }
 
+    /// <summary>A look from parts built elsewhere (a leaner head for the characters that come in numbers).</summary>
+    public CharacterLook(string name, Model body, Model head, Model arm, Model leg)
+    {
+        Name = name;
+        Body = body;
+        Head = head;
+        Arm = arm;
+        Leg = leg;
+    }
+
     public string Name { get; }
     public Model Body { get; }
     public Model Head { get; }

@@ -60,6 +60,7 @@ public static class PlayerTemplate
         detect._triggerObserver = observer;
         detect._goodsRecources = goods;
         detect._soldierHelper = go.AddComponent<SoldierHelper>();
+        SoldierTemplate.AttachCarried(detect._soldierHelper, go.transform);
         return go;
     }
 

@@ -13,5 +13,8 @@ public static class Templates
         InfrastructureTemplates.Register(resources);
         PlayerTemplate.Register(resources);
         ItemTemplates.Register(resources);
+        SoldierTemplate.Register(resources);
+        HelperTemplates.Register(resources);
+        EnemyTemplate.Register(resources);
     }
 }

@@ -9,4 +9,7 @@ public sealed class BotPoint
 
     public Transform point { get; }
     public bool IsBusy { get; set; }
+
+    /// <summary>Who took the point through <see cref="BotsPoints.TakeFreePoint"/>; null for anonymous takers.</summary>
+    public object? Holder { get; internal set; }
 }

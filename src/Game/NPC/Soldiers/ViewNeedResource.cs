@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>The icon above a character's head: what it needs, how many ("3x"), contented, or wounded.</summary>
+public sealed class ViewNeedResource : Component
+{
+    internal Transform? _view;
+    internal GameObject? _medicine;
+    internal GameObject? _ammo;
+    internal GameObject? _food;
+    internal GameObject? _mood;
+    internal GameObject? _rocket;
+    internal GameObject? _woundIcon;
+    internal Label3D? _text;
+    private GameObject? _currentIcon;
+    private Transform? _currentCamera;
+    private int _shownCount = int.MinValue;
+
+    public GameObject? CurrentIcon => _currentIcon;
+    public string? CountText => _text?.text;
+
+    protected override void Start() => _currentCamera = Camera.main?.transform;
+
+    public void SetActiveIcon(TypeNeed typeNeed)
+    {
+        if (typeNeed != TypeNeed.Mood && _text is not null)
+        {
+            _text.color = _text.color.WithAlpha(1f);
+        }
+        _currentIcon?.SetActive(false);
+        _view?.gameObject.SetActive(true);
+        _currentIcon = typeNeed switch
+        {
+            TypeNeed.Medicine => _medicine,
+            TypeNeed.Food => _food,
+            TypeNeed.Mood => _mood,
+            TypeNeed.Rocket => _rocket,
+            _ => _ammo,
+        };
+        _currentIcon?.SetActive(true);
+    }
+
+    public void SetCountNeedResource(int count)
+    {
+        if (_text is null || count == _shownCount)
+        {
+            return;
+        }
+        _shownCount = count;
+        _text.text = count.ToString(CultureInfo.InvariantCulture) + "x";
+    }
+
+    public void DisableIcon()
+    {
+        if (_text is not null)
+        {
+            _text.color = _text.color.WithAlpha(0f);
+        }
+        _view?.gameObject.SetActive(false);
+        _currentIcon?.SetActive(false);
+    }
+
+    public void ActiveWoundIcon(bool state)
+    {
+        _currentIcon = _woundIcon;
+        _woundIcon?.SetActive(state);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_view is null || _currentCamera is null || !_view.gameObject.activeSelf)
+        {
+            return;
+        }
+        var forward = _currentCamera.forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() > 1e-6f)
+        {
+            _view.rotation = MathX.LookRotation(Vector3.Normalize(forward));
+        }
+    }
+}

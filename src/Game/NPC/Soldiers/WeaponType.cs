@@ -1,0 +1,7 @@
+namespace SupplyLine;
+
+public enum WeaponType
+{
+    Rifle2 = 0,
+    Rifle1 = 1,
+}
