@@ -15,6 +15,7 @@ public sealed class BannerStrip : Component
     public const float MaxWidth = 640f;
     public const float MinWidth = 240f;
     public const float Margin = 8f;
+    private const float TextLeft = 64f;
 
     private readonly List<Selectable> _controls = new();
     private GameObject? _strip;
@@ -41,8 +42,10 @@ public sealed class BannerStrip : Component
         var tag = PlatformUi.Element(strip.transform, "Ad Tag", new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(44f, 22f));
         PlatformUi.Panel(tag, new Color32(250, 200, 60), 4f, blocks: false);
         PlatformUi.Label(tag.transform, "Text", "Ad", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 22f), 16f, PlatformUi.Ink, bold: true);
-        banner._line = PlatformUi.Label(strip.transform, "Line", "", new Vector2(0.5f, 0.5f), new Vector2(24f, 0f),
-            new Vector2(MaxWidth - 70f, Height), 20f, Color32.White);
+        // Left-aligned after the tag, so a long line runs off to the right rather than over the tag.
+        banner._line = PlatformUi.Label(strip.transform, "Line", "", new Vector2(0f, 0.5f), new Vector2(TextLeft, 0f),
+            new Vector2(MaxWidth - TextLeft - Margin, Height), 20f, Color32.White, bold: true);
+        banner._line.alignment = TextAlignment.Left;
         banner._rect = strip.GetComponent<RectTransform>();
         banner._strip = strip;
         strip.SetActive(false);
@@ -54,7 +57,8 @@ public sealed class BannerStrip : Component
         _wanted = true;
         if (_line is not null)
         {
-            _line.text = promo.Headline + " - " + promo.Line;
+            // The headline alone: it fits the narrowest strip; the full line is for the full-window ad.
+            _line.text = promo.Headline;
         }
         Place();
     }
@@ -122,7 +126,7 @@ public sealed class BannerStrip : Component
         _rect.Place(Vector2.Zero, new Vector2(x / k, 0f), new Vector2(width / k, Height), Vector2.Zero);
         if (_line is not null)
         {
-            _line.rectTransform.sizeDelta = new Vector2(width / k - 70f, Height);
+            _line.rectTransform.sizeDelta = new Vector2(width / k - TextLeft - Margin, Height);
         }
         _strip.SetActive(true);
     }

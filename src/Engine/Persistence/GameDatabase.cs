@@ -27,10 +27,12 @@ public sealed class GameDatabase : IDisposable
 
     private List<StoredPref>? _initialPrefs;
 
-    private GameDatabase(string? path, string? movedAsideTo, SqliteConnection connection, List<StoredPref> prefs)
+    private GameDatabase(string? path, string? movedAsideTo, SqliteConnection connection, List<StoredPref> prefs,
+        string? notSavedReason = null)
     {
         Path = path;
         MovedAsideTo = movedAsideTo;
+        NotSavedReason = notSavedReason;
         _initialPrefs = prefs;
         Writer = new DatabaseWriter(connection);
         Events = new EventStore(Writer);
@@ -40,6 +42,9 @@ public sealed class GameDatabase : IDisposable
     public string? Path { get; }
 
     public bool IsInMemory => Path is null;
+
+    /// <summary>Why a save in a data folder could not be written this run (it plays on in memory); null otherwise.</summary>
+    public string? NotSavedReason { get; }
 
     /// <summary>Where a damaged or foreign file was moved at open; null when none was.</summary>
     public string? MovedAsideTo { get; }
@@ -95,7 +100,7 @@ public sealed class GameDatabase : IDisposable
                 : ReadWithoutWriting(path);
             var read = salvaged.Count > 0 ? $"{salvaged.Count} stored values were read, and " : "";
             Log.Error($"Save database '{path}' cannot be used ({result.Failure}); {read}this run keeps its progress in memory only");
-            return new GameDatabase(null, movedTo, OpenMemory(), salvaged);
+            return new GameDatabase(null, movedTo, OpenMemory(), salvaged, result.Failure ?? "it cannot be written");
         }
 
         return new GameDatabase(path, movedTo, result.Connection, result.Prefs);

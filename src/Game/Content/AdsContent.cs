@@ -84,15 +84,17 @@ public static class AdsContent
         overlay._tmps = texts;
         overlay._refuseButton = refuse.gameObject;
         overlay._refuseButtonCanvasGroup = group;
-        overlay.AcceptButton = accept;
-        overlay.RefuseButton = refuse;
+        accept.onClick.AddListener(overlay.Accept);
+        refuse.onClick.AddListener(overlay.Refuse);
         HideTexts(texts);
         root.SetActive(false);
         return overlay;
     }
 
     /// <summary>The offer panel and its HUD button on a canvas of their own, bound to the reward pile.</summary>
-    public static RewardedAdsView BuildRewardedOffer(Scene scene)
+    public static RewardedAdsView BuildRewardedOffer(Scene scene) => BuildRewardedOffer();
+
+    public static RewardedAdsView BuildRewardedOffer()
     {
         var root = new GameObject("RewardedAdsView");
         var canvas = root.AddComponent<Canvas>();
@@ -118,10 +120,7 @@ public static class AdsContent
         view.rewardText = text;
         view._buttonImage = watch.GetComponent<Image>();
         view._buttonLabel = watch.GetComponentInChildren<Text>();
-        view.HudButton = hud;
-        view.WatchButton = watch;
-        view.SwapButton = swap;
-        view.CloseButton = close;
+        view.Bind(hud, watch, swap, close);
         view.moneyUIAnimation = GameObject.Find("Money Burst");
         if (GameObject.Find(RewardPileName)?.GetComponent<StackMoney>() is { } pile)
         {

@@ -34,18 +34,6 @@ internal static class EconomyParts
 
     public static BoxCollider Trigger(GameObject go, Vector3 size) => BaseLayout.Trigger(go, size);
 
-    public static Label3D Label(Transform parent, string name, Vector3 localOffset, string text, Color32 color, float size)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        go.transform.localPosition = localOffset;
-        var label = go.AddComponent<Label3D>();
-        label.text = text;
-        label.color = color;
-        label.size = size;
-        return label;
-    }
-
     /// <summary>The place of that name laid out by the base, or the given fallback position.</summary>
     public static Vector3 Place(string name, Vector3 fallback) => GameObject.Find(name)?.transform.position ?? fallback;
 }

@@ -28,10 +28,10 @@ public sealed class RewardedAdsView : Component, IRewardedOffer
 
     /// <summary>The watch button's caption, which names the ad it asks for.</summary>
     public Text? _buttonLabel;
-    public Button? HudButton { get; set; }
-    public Button? WatchButton { get; set; }
-    public Button? SwapButton { get; set; }
-    public Button? CloseButton { get; set; }
+    public Button? HudButton { get; private set; }
+    public Button? WatchButton { get; private set; }
+    public Button? SwapButton { get; private set; }
+    public Button? CloseButton { get; private set; }
 
     public static RewardedAdsView? Instance { get; private set; }
 
@@ -51,10 +51,19 @@ public sealed class RewardedAdsView : Component, IRewardedOffer
             return;
         }
         Instance = this;
-        HudButton?.onClick.AddListener(PanelActiveFromButton);
-        WatchButton?.onClick.AddListener(ShowRewardedAds);
-        SwapButton?.onClick.AddListener(SwapRewardedAdType);
-        CloseButton?.onClick.AddListener(DeactivatePanel);
+    }
+
+    /// <summary>Wires the scene's controls to the offer; the panel starts closed.</summary>
+    public void Bind(Button hud, Button watch, Button swap, Button close)
+    {
+        HudButton = hud;
+        WatchButton = watch;
+        SwapButton = swap;
+        CloseButton = close;
+        hud.onClick.AddListener(PanelActiveFromButton);
+        watch.onClick.AddListener(ShowRewardedAds);
+        swap.onClick.AddListener(SwapRewardedAdType);
+        close.onClick.AddListener(DeactivatePanel);
         panel?.SetActive(false);
     }
 

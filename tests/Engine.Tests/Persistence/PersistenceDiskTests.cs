@@ -74,6 +74,7 @@ public sealed class PersistenceDiskTests : IDisposable
         using (var store = SqlitePreferencesStore.Open(_disk.Path))
         {
             Assert.True(store.Database.IsInMemory);
+            Assert.NotNull(store.Database.NotSavedReason); // what the window shows the player
             Assert.Equal(250, store.GetInt("Money"));
             Assert.Equal("1,1,0", store.GetString("AllBuildings"));
             // Play goes on in memory.

@@ -12,7 +12,7 @@ namespace Game.Tests.Ads;
 /// </summary>
 internal sealed class AdFixture : IDisposable
 {
-    public AdFixture(AdNetworkOptions? options = null, bool withUi = true)
+    public AdFixture(AdNetworkOptions? options = null, bool withUi = true, bool secondary = false)
     {
         W = new StartupWorld();
         new GameObject("dispatcher").AddComponent<MainThreadDispatcher>();
@@ -20,7 +20,11 @@ internal sealed class AdFixture : IDisposable
         var services = AllServices.Container;
         services.RegisterSingle<IMediationSdk>(Network);
         services.RegisterSingle<IReachability>(Network);
-        services.RegisterSingle(AdNetworkOptions.LocalKeys);
+        services.RegisterSingle(AdNetworkOptions.LocalKeys with { UseSecondary = secondary });
+        if (secondary)
+        {
+            services.RegisterSingle<ISecondaryMediationSdk>(new LocalSecondaryAdNetwork(Network));
+        }
         if (withUi)
         {
             AdsContent.BuildStartScene();

@@ -19,15 +19,6 @@ public sealed class RemoveAdsAdOverlay : Component, IAdOverlay
     /// <summary>Runs when the player takes Accept: the sequence ends without an ad.</summary>
     public Action? Declined { get; set; }
 
-    public Button? AcceptButton { get; set; }
-    public Button? RefuseButton { get; set; }
-
-    protected override void Awake()
-    {
-        AcceptButton?.onClick.AddListener(Accept);
-        RefuseButton?.onClick.AddListener(Refuse);
-    }
-
     protected override void OnEnable()
     {
         _refuseButton?.SetActive(false);

@@ -19,6 +19,7 @@ public sealed class ApplovinBannerProvider : IBannerProvider
     private readonly IMediationSdk _sdk;
     private bool _subscribed;
     private bool _retryPending;
+    private bool _arrived;
 
     public ApplovinBannerProvider(string adUnit, IBannerEventHandler adManager, bool autoShow, string name, IMediationSdk sdk)
     {
@@ -63,7 +64,11 @@ public sealed class ApplovinBannerProvider : IBannerProvider
         try
         {
             _sdk.ShowBanner(_adUnit);
-            AdCounters.ShownBanner.Add(1);
+            // Counted when a banner is really there: before the network has sent one, this is only a wish.
+            if (_arrived)
+            {
+                AdCounters.ShownBanner.Add(1);
+            }
             _bannerShown?.Invoke();
         }
         catch (Exception e)
@@ -89,6 +94,7 @@ public sealed class ApplovinBannerProvider : IBannerProvider
         {
             _sdk.DestroyBanner(_adUnit);
             _adLoaded = false;
+            _arrived = false;
             if (!_subscribed)
             {
                 _subscribed = true;
@@ -118,6 +124,7 @@ public sealed class ApplovinBannerProvider : IBannerProvider
         {
             Log.Info("APPLOVIN BANNER: HandleAdLoaded event received: " + _name);
             _adLoaded = true;
+            _arrived = true;
             if (_autoShow)
             {
                 Log.Info("Auto show banner");
@@ -141,6 +148,7 @@ public sealed class ApplovinBannerProvider : IBannerProvider
         MainThreadDispatcher.AddJob(() =>
         {
             _adLoaded = false;
+            _arrived = false;
             AdCounters.Failed.Add(1);
             Log.Error("APPLOVIN BANNER: HandleFailedToReceiveAd event received with message: " + error + ", retry in " +
                       _autoReloadCooldown.ToString(System.Globalization.CultureInfo.InvariantCulture) + "  seconds. Name: " + _name);
@@ -149,7 +157,14 @@ public sealed class ApplovinBannerProvider : IBannerProvider
                 return;
             }
             _retryPending = true;
-            Tween.DelayedCall(_autoReloadCooldown, CreateAd, realTime: true);
+            // A creation asked for meanwhile takes the retry's place.
+            Tween.DelayedCall(_autoReloadCooldown, () =>
+            {
+                if (_retryPending)
+                {
+                    CreateAd();
+                }
+            }, realTime: true);
         }, string.Empty);
     }
 
