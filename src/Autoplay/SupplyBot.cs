@@ -20,6 +20,7 @@ public sealed class SupplyBot : IAutoplay
     private readonly SceneView _view = new();
     private readonly Walker _walker = new();
     private readonly EconomyErrands _economy = new();
+    private readonly UpgradeErrands _upgrades = new();
     private readonly BattleErrands _battle = new();
     private readonly AdErrands _ads = new();
     private Errand _errand;
@@ -40,7 +41,7 @@ public sealed class SupplyBot : IAutoplay
             _walker.Stop(world);
             return;
         }
-        if (_battle.Steer(world, _walker) || _economy.Steer(world, _walker))
+        if (_battle.Steer(world, _walker) || _upgrades.Steer(world, _walker) || _economy.Steer(world, _walker))
         {
             return;
         }

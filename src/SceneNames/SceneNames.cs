@@ -31,6 +31,18 @@ public static class SceneNames
 
     public const string NextBattleButton = "Next Battle Button";
 
+    /// <summary>A machine's or cannon's upgrade pad is a buy area whose name ends so ("Buy Area Cannon 1 Upgrade").</summary>
+    public const string UpgradePadSuffix = " Upgrade";
+
+    /// <summary>The upgrade shop's pad, its panel, a product row's buy button and the price on it.</summary>
+    public const string UpgradeShop = "Upgrade Shop";
+    public const string UpgradePanel = "Upgrade Panel";
+    public const string BuyButton = "Buy Button";
+    public const string BuyButtonPrice = "Price";
+
+    /// <summary>The money shown on the HUD.</summary>
+    public const string MoneyValue = "Money Value";
+
     /// <summary>The carried items' object names.</summary>
     public const string Bullet = "Bullet";
     public const string Food = "Food";

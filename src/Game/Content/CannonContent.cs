@@ -77,7 +77,7 @@ internal static class CannonContent
         var gunner = root.AddComponent<Gunner>();
         var model = Fit(root, gunner, enemy: false);
         var holder = UpgradesContent.Holder<UpgradeGunner>(root, model, BaseLevels, $"UpgradeCannon{number}",
-            $"Cannon {number} Upgrade", "CANNON UPGRADE", areaAt);
+            $"Cannon {number}", "CANNON UPGRADE", areaAt);
         holder._models = Templates(number);
         holder._gunner = gunner;
 

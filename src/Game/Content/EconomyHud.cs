@@ -21,7 +21,7 @@ internal static class EconomyHud
         panel.cornerRadius = 14f;
         panel.raycastTarget = false;
         CashIcon(money.transform);
-        var valueGo = Element(money.transform, "Money Value", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(150f, 50f));
+        var valueGo = Element(money.transform, SceneNames.MoneyValue, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(150f, 50f));
         var value = valueGo.AddComponent<Text>();
         value.fontSize = 36f;
         value.bold = true;

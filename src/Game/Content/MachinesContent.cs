@@ -107,7 +107,7 @@ internal static class MachinesContent
         machine._observer = observer;
         machine._storageBags = shelf;
         machine._effect = lamp;
-        var upgrade = UpgradesContent.Holder<UpgradeMachine>(root, body, PressLevels, BagsUpgradeKey, "Bag Machine Upgrade",
+        var upgrade = UpgradesContent.Holder<UpgradeMachine>(root, body, PressLevels, BagsUpgradeKey, "Bag Machine",
             "FASTER BAGS", at + new Vector3(0f, 0f, -3.6f));
         upgrade._machine = machine;
         var wear = root.AddComponent<BagDestruction>();
@@ -140,7 +140,7 @@ internal static class MachinesContent
         machine._storageRockets = shelf;
         machine._storageBullets = feed;
         var upgrade = UpgradesContent.Holder<UpgradeMachine>(root, body, WorkshopLevels, RocketsUpgradeKey,
-            "Rocket Works Upgrade", "FASTER ROCKETS", at + new Vector3(0f, 0f, -3.6f));
+            "Rocket Works", "FASTER ROCKETS", at + new Vector3(0f, 0f, -3.6f));
         upgrade._machine = machine;
         buildings._machineRockets = machine;
         buildings._storageRockets = shelf;

@@ -37,14 +37,14 @@ internal static class ShopContent
 
     public static UpgradeShop Build(Transform parent, AllBuildings buildings)
     {
-        var root = EconomyParts.Child(parent, "Upgrade Shop", ShopAt);
+        var root = EconomyParts.Child(parent, SceneNames.UpgradeShop, ShopAt);
         EconomyParts.Visual(root.transform, "Shop Pad", ShopAt, Pad);
         BaseLayout.Label(root.transform, "Shop Title", new Vector3(0f, 2.9f, 0f), "UPGRADES [U]", BarFill, 0.9f);
         var zone = EconomyParts.Child(root.transform, "Zone", ShopAt);
-        EconomyParts.Trigger(zone, new Vector3(2.6f, 2f, 2.6f));
+        EconomyParts.PadTrigger(zone);
         var observer = zone.AddComponent<TriggerObserver>();
 
-        var canvasGo = EconomyParts.Child(root.transform, "Upgrade Panel", Vector3.Zero);
+        var canvasGo = EconomyParts.Child(root.transform, SceneNames.UpgradePanel, Vector3.Zero);
         canvasGo.AddComponent<Canvas>().sortingOrder = 30;
         canvasGo.AddComponent<RectTransform>().Stretch();
         var panel = Element(canvasGo.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 440f));
@@ -89,13 +89,14 @@ internal static class ShopContent
         face.color = RowColour;
         face.cornerRadius = 12f;
         face.raycastTarget = false;
-        Label(row.transform, "Name", title, new Vector2(0f, 1f), new Vector2(130f, -24f), new Vector2(240f, 32f), 26f,
+        // Left to right: the name and what it does, how far it has gone, the buy button with its key and price.
+        Label(row.transform, "Name", title, new Vector2(0f, 1f), new Vector2(210f, -28f), new Vector2(380f, 32f), 26f,
             bold: true, align: TextAlignment.Left);
-        Label(row.transform, "Does", text, new Vector2(0f, 0f), new Vector2(230f, 22f), new Vector2(440f, 26f), 18f,
+        Label(row.transform, "Does", text, new Vector2(0f, 0f), new Vector2(210f, 26f), new Vector2(380f, 26f), 17f,
             align: TextAlignment.Left, colour: Note);
 
-        var level = Label(row.transform, "Level", "0/4", new Vector2(0.5f, 1f), new Vector2(120f, -24f), new Vector2(80f, 30f), 22f);
-        var track = Element(row.transform, "Bar", new Vector2(0.5f, 1f), new Vector2(60f, -28f), new Vector2(110f, 14f));
+        var level = Label(row.transform, "Level", "0/4", new Vector2(0.5f, 0.5f), new Vector2(105f, -16f), new Vector2(110f, 26f), 20f);
+        var track = Element(row.transform, "Bar", new Vector2(0.5f, 0.5f), new Vector2(105f, 12f), new Vector2(110f, 14f));
         var trackImage = track.AddComponent<Image>();
         trackImage.color = BarTrack;
         trackImage.raycastTarget = false;
@@ -108,19 +109,19 @@ internal static class ShopContent
         var bar = row.AddComponent<UpgradeBar>();
         bar.ImageCurrent = fillImage;
 
-        var buy = Element(row.transform, "Buy Button", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(170f, 64f));
+        var buy = Element(row.transform, SceneNames.BuyButton, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(170f, 64f));
         var buyFace = buy.AddComponent<Image>();
         buyFace.color = BuyColour;
         buyFace.cornerRadius = 12f;
         var button = buy.AddComponent<Button>();
         buy.AddComponent<SoundButton>().SoundName = AudioContent.Click;
-        Label(buy.transform, "Key", $"[{index + 1}]", new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(44f, 30f), 20f);
+        Label(buy.transform, "Key", $"[{index + 1}]", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(44f, 30f), 20f);
         var badge = Element(buy.transform, "Price Badge", new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(100f, 44f));
         var badgeFace = badge.AddComponent<Image>();
         badgeFace.color = new Color32(24, 60, 30);
         badgeFace.cornerRadius = 10f;
         badgeFace.raycastTarget = false;
-        var price = Label(buy.transform, "Price", "50", new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(100f, 44f), 26f, bold: true);
+        var price = Label(buy.transform, SceneNames.BuyButtonPrice, "50", new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(100f, 44f), 26f, bold: true);
 
         var upgrade = row.AddComponent<UpgradeButton>();
         upgrade._product = product;
@@ -150,7 +151,8 @@ internal static class ShopContent
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, worldPositionStays: false);
-        go.AddComponent<RectTransform>().Place(anchor, position, size);
+        // Positions are centres: the layout below reads as where each thing sits.
+        go.AddComponent<RectTransform>().Place(anchor, position, size, new Vector2(0.5f, 0.5f));
         return go;
     }
 }

@@ -12,8 +12,10 @@ internal static class UpgradesContent
     /// <summary>
     /// Puts <paramref name="body"/> (the machine's level-0 look) under an upgrade holder and lays the machine's
     /// upgrade pad at <paramref name="areaAt"/>. The pad is part of the machine: it shows once the machine stands.
+    /// The pad's name (also the key of its stored prices) is the machine's name with
+    /// <see cref="SceneNames.UpgradePadSuffix"/>.
     /// </summary>
-    public static T Holder<T>(GameObject machineRoot, GameObject body, Model[] levels, string key, string areaName,
+    public static T Holder<T>(GameObject machineRoot, GameObject body, Model[] levels, string key, string machineName,
         string title, Vector3 areaAt) where T : UpgradeMachine, new()
     {
         var at = body.transform.position;
@@ -38,7 +40,7 @@ internal static class UpgradesContent
         holder._currentModel = body;
         holder._models = UpgradeModels.Templates(body.name, levels);
 
-        var area = AreaContent.Pad<UpgradeArea>(machineRoot.transform, areaName, UpgradeArea.UPGRADE_PRICES[0], areaAt, title);
+        var area = AreaContent.Pad<UpgradeArea>(machineRoot.transform, machineName + SceneNames.UpgradePadSuffix, UpgradeArea.UPGRADE_PRICES[0], areaAt, title);
         area._building = holder;
         holder._area = area;
         return holder;

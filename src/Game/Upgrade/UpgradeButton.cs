@@ -144,8 +144,9 @@ public sealed class UpgradeButton : Component
         _bar?.SetValue(_currentCountUpgrade, MaxCount);
         if (_levelText is not null)
         {
+            // At the top the button loses its price; the level says why.
             _levelText.text = _currentCountUpgrade.ToString(CultureInfo.InvariantCulture) + "/" +
-                MaxCount.ToString(CultureInfo.InvariantCulture);
+                MaxCount.ToString(CultureInfo.InvariantCulture) + (IsMaxed ? " MAX" : string.Empty);
         }
         if (IsMaxed)
         {

@@ -26,7 +26,7 @@ internal static class UpgradeKit
         {
             models[i] = Model("level " + i);
         }
-        var holder = UpgradesContent.Holder<UpgradeMachine>(root, body, models, Key, AreaName, "TEST", AreaAt);
+        var holder = UpgradesContent.Holder<UpgradeMachine>(root, body, models, Key, "Test", "TEST", AreaAt);
         holder._machine = production;
         root.SetActive(open);
         return holder;
