@@ -67,6 +67,7 @@ public sealed class GameSession
                 window = RaylibWindow.Open(new WindowOptions
                 {
                     Title = AppName.Title, Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev,
+                    Width = _options.Width, Height = _options.Height, Fullscreen = _options.Fullscreen,
                 });
                 if (_options.BareLoop)
                 {
@@ -79,6 +80,11 @@ public sealed class GameSession
             }
             store = PreferencesSetup.Open(_dataDir);
             PlayerPrefs.Use(store);
+            if (renderer is not null && store is SqlitePreferencesStore { Database.NotSavedReason: not null })
+            {
+                // The log says why; in a window nobody reads it, so the player is told on screen.
+                renderer.Notice = "Progress is not being saved this run: the save cannot be written (details in the log).";
+            }
             var startScene = _content is not null ? _content(world)
                 : _options.EmptyScene ? RegisterEmpty(world)
                 : GameEntry.Register(world, _options, _dataDir ?? "");

@@ -59,18 +59,24 @@ public sealed class BackendRulesTests
     }
 
     [Theory]
-    [InlineData(null, null, true, true)]
-    [InlineData(":0", null, true, false)]
-    [InlineData(null, "wayland-0", true, true)]       // the window opens through X11 only: this crashed in raylib
-    [InlineData("  ", "", true, true)]
-    [InlineData(null, null, false, false)]
-    public void A_window_is_refused_only_where_no_display_server_is_named(string? display, string? wayland, bool linux, bool refused)
+    [InlineData(null, null, true, true, "WAYLAND_DISPLAY are unset")]
+    [InlineData("  ", "", true, true, "WAYLAND_DISPLAY are unset")]
+    [InlineData(null, null, false, false, null)]              // not Linux: nothing to ask
+    [InlineData(":0", null, true, true, null)]
+    [InlineData(null, "wayland-0", true, true, "WAYLAND_DISPLAY alone")] // the window opens through X11 only
+    [InlineData(":77", null, true, false, ":77")]              // named, but no X server answers there
+    [InlineData(":77", "wayland-dead", true, false, ":77")]    // Wayland named too: X11 is still what the window uses
+    [InlineData(":0", "wayland-dead", true, true, null)]
+    public void A_window_is_refused_where_no_x_display_is_named_or_the_named_one_does_not_answer(
+        string? display, string? wayland, bool linux, bool xAnswers, string? refusalNames)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        var problem = DisplayCheck.Problem(k => env.GetValueOrDefault(k), linux);
-        Assert.Equal(refused, problem is not null);
-        if (refused)
+        var problem = DisplayCheck.Problem(k => env.GetValueOrDefault(k), linux,
+            canOpenX11: d => d == display && xAnswers);
+        Assert.Equal(refusalNames is not null, problem is not null);
+        if (refusalNames is not null)
         {
+            Assert.Contains(refusalNames, problem);
             Assert.Contains("--headless", problem);
             Assert.Contains("xvfb-run", problem);
         }
@@ -79,6 +85,7 @@ public sealed class BackendRulesTests
     [Theory]
     [InlineData(4, "GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", true, LogLevel.Error, true)]
     [InlineData(4, "GLAD: Cannot load OpenGL extensions", true, LogLevel.Error, true)]
+    [InlineData(4, "GLFW: Error: 65550 Description: X11: Failed to open display :101", true, LogLevel.Error, true)]
     [InlineData(4, "GLFW: Error: 65545 Description: X11: Failed to convert selection to string", false, LogLevel.Warning, false)]
     [InlineData(4, "TEXTURE: Failed to load texture", true, LogLevel.Warning, false)]
     [InlineData(3, "DISPLAY: Device initialized successfully", true, LogLevel.Information, false)]
@@ -87,24 +94,6 @@ public sealed class BackendRulesTests
         int level, string text, bool starting, LogLevel expected, bool fatal)
     {
         Assert.Equal((expected, fatal), RaylibLog.Classify(level, text, starting));
-    }
-
-    [Theory]
-    [InlineData(":77", null, false, true)]
-    [InlineData(":0", null, true, false)]
-    [InlineData(":77", "wayland-dead", false, true)]   // Wayland named too: X11 is still what the window uses
-    [InlineData(":0", "wayland-dead", true, false)]
-    public void A_named_x_display_that_does_not_answer_is_refused_with_its_name(string display, string? wayland, bool answers, bool refused)
-    {
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        var problem = DisplayCheck.Problem(k => env.GetValueOrDefault(k), isLinux: true, canOpenX11: d => d == display && answers);
-        Assert.Equal(refused, problem is not null);
-        if (refused)
-        {
-            Assert.Contains(display, problem);
-            Assert.Contains("--headless", problem);
-            Assert.Contains("xvfb-run", problem);
-        }
     }
 
     [Theory]

@@ -23,7 +23,7 @@ internal static class AreaContent
         var root = EconomyParts.Child(parent, SceneNames.BuyAreaPrefix + name, at);
         var pad = EconomyParts.Visual(root.transform, "Pad", at, BuildingModels.AreaPad);
         var zone = EconomyParts.Child(root.transform, "Zone", at);
-        EconomyParts.Trigger(zone, new Vector3(2.6f, 2f, 2.6f));
+        EconomyParts.PadTrigger(zone);
         var observer = zone.AddComponent<TriggerObserver>();
         var arrow = EconomyParts.Visual(root.transform, SceneNames.Arrow, at + new Vector3(0f, 2.6f, 0f), BuildingModels.Arrow);
         arrow.SetActive(false);
@@ -31,13 +31,14 @@ internal static class AreaContent
         var priceContent = EconomyParts.Child(root.transform, SceneNames.Price, at);
         // The price floats above the arrow and the name lies on the near edge of the pad: the avatar standing
         // on the pad to pay would otherwise hide both.
-        var price_ = EconomyParts.Label(priceContent.transform, SceneNames.PriceLabel, new Vector3(0f, LabelHeight, 0f),
-            price.ToString(System.Globalization.CultureInfo.InvariantCulture), EconomyParts.AreaFrame, 1.2f);
-        EconomyParts.Label(priceContent.transform, "Title", new Vector3(0f, 0.3f, -1.9f), title,
-            Color32.White, 0.6f);
+        var price_ = BaseLayout.Label(priceContent.transform, SceneNames.PriceLabel, new Vector3(0f, LabelHeight, 0f),
+            price.ToString(System.Globalization.CultureInfo.InvariantCulture), EconomyParts.AreaFrame, 1.2f,
+            LabelLook.Plain);
+        BaseLayout.Label(priceContent.transform, "Title", new Vector3(0f, 0.3f, -1.9f), title,
+            Color32.White, 0.6f, LabelLook.Plain);
         var lvlContent = EconomyParts.Child(root.transform, "Level", at);
-        var lvlLabel = EconomyParts.Label(lvlContent.transform, "Level Label", new Vector3(0f, LabelHeight, 0f), "LVL",
-            new Color32(200, 200, 200), 0.9f);
+        var lvlLabel = BaseLayout.Label(lvlContent.transform, "Level Label", new Vector3(0f, LabelHeight, 0f), "LVL",
+            new Color32(200, 200, 200), 0.9f, LabelLook.Plain);
         lvlContent.SetActive(false);
 
         var look = root.AddComponent<BuyAreaLook>();

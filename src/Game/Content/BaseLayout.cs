@@ -122,9 +122,13 @@ public static partial class BaseLayout
         return box;
     }
 
+    /// <summary>
+    /// The one way content makes a world label: <paramref name="look"/> says how it is drawn (a sign unless told).
+    /// </summary>
     internal static Label3D Label(Transform parent, string name, Vector3 localPosition, string text, Color32 color,
-        float size = 0.8f)
+        float size = 0.8f, LabelLook? look = null)
     {
+        var style = look ?? LabelLook.Sign;
         var go = new GameObject(name);
         go.transform.SetParent(parent, worldPositionStays: false);
         go.transform.localPosition = localPosition;
@@ -132,9 +136,12 @@ public static partial class BaseLayout
         label.text = text;
         label.size = size;
         label.color = color;
-        label.outline = new Color32(0, 0, 0, 230);
-        label.background = new Color32(20, 24, 20, 150);
-        go.AddComponent<CameraLookAt>();
+        label.outline = style.Outline;
+        label.background = style.Background;
+        if (style.FacesCamera)
+        {
+            go.AddComponent<CameraLookAt>();
+        }
         return label;
     }
 

@@ -34,16 +34,22 @@ internal static class EconomyParts
 
     public static BoxCollider Trigger(GameObject go, Vector3 size) => BaseLayout.Trigger(go, size);
 
-    public static Label3D Label(Transform parent, string name, Vector3 localOffset, string text, Color32 color, float size)
+    /// <summary>The side of a square pad the avatar stands on, as drawn.</summary>
+    public const float PadSide = 2.8f;
+
+    /// <summary>
+    /// How far a pad's trigger reaches past its near edge, towards the camera. The camera looks down at about
+    /// 59 degrees from behind, so the avatar's body covers a pad while its feet are still up to about one unit
+    /// in front of it: the player sees it standing there, and the pad takes it so.
+    /// </summary>
+    public const float PadReachTowardCamera = 1f;
+
+    /// <summary>The trigger of a pad: the pad as drawn, reaching towards the camera (-z) by <see cref="PadReachTowardCamera"/>.</summary>
+    public static BoxCollider PadTrigger(GameObject go)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        go.transform.localPosition = localOffset;
-        var label = go.AddComponent<Label3D>();
-        label.text = text;
-        label.color = color;
-        label.size = size;
-        return label;
+        var box = Trigger(go, new Vector3(PadSide, 2f, PadSide + PadReachTowardCamera));
+        box.center = new Vector3(0f, 1f, -PadReachTowardCamera / 2f);
+        return box;
     }
 
     /// <summary>The place of that name laid out by the base, or the given fallback position.</summary>
