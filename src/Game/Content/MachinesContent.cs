@@ -200,7 +200,7 @@ internal static class MachinesContent
         // a store what it has to give ("ROCKETS 4").
         var title = BaseLayout.TitleOf(kind);
         var feed = tag == Detect.TableTag;
-        var label = EconomyParts.Label(go.transform, SceneNames.CountLabel, new Vector3(0f, 1.9f, 0f),
+        var label = BaseLayout.Label(go.transform, SceneNames.CountLabel, new Vector3(0f, 1.9f, 0f),
             feed ? StackLabel.Format(title, count, capacity) : StackLabel.Format(title, count), Palette.Of(kind), 0.7f);
         var counter = go.AddComponent<StorageCountLabel>();
         counter._storage = storage;
