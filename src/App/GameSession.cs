@@ -67,6 +67,7 @@ public sealed class GameSession
                 window = RaylibWindow.Open(new WindowOptions
                 {
                     Title = AppName.Title, Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev,
+                    Width = _options.Width, Height = _options.Height, Fullscreen = _options.Fullscreen,
                 });
                 if (_options.BareLoop)
                 {

@@ -23,7 +23,7 @@ internal static class AreaContent
         var root = EconomyParts.Child(parent, SceneNames.BuyAreaPrefix + name, at);
         var pad = EconomyParts.Visual(root.transform, "Pad", at, BuildingModels.AreaPad);
         var zone = EconomyParts.Child(root.transform, "Zone", at);
-        EconomyParts.Trigger(zone, new Vector3(2.6f, 2f, 2.6f));
+        EconomyParts.PadTrigger(zone);
         var observer = zone.AddComponent<TriggerObserver>();
         var arrow = EconomyParts.Visual(root.transform, SceneNames.Arrow, at + new Vector3(0f, 2.6f, 0f), BuildingModels.Arrow);
         arrow.SetActive(false);

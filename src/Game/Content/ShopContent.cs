@@ -41,7 +41,7 @@ internal static class ShopContent
         EconomyParts.Visual(root.transform, "Shop Pad", ShopAt, Pad);
         BaseLayout.Label(root.transform, "Shop Title", new Vector3(0f, 2.9f, 0f), "UPGRADES [U]", BarFill, 0.9f);
         var zone = EconomyParts.Child(root.transform, "Zone", ShopAt);
-        EconomyParts.Trigger(zone, new Vector3(2.6f, 2f, 2.6f));
+        EconomyParts.PadTrigger(zone);
         var observer = zone.AddComponent<TriggerObserver>();
 
         var canvasGo = EconomyParts.Child(root.transform, SceneNames.UpgradePanel, Vector3.Zero);

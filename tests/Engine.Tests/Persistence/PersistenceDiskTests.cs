@@ -22,7 +22,9 @@ public sealed class PersistenceDiskTests : IDisposable
         store.SetString("AllBuildings", "1,1,0");
     }
 
-    /// <summary>A copy of the save taken while a game still had it open: its last changes are only in the -wal.</summary>
+    /// <summary>
+    /// A copy of the save taken while a game still had it open: its last changes are only in the -wal.
+    /// </summary>
     private static void WriteSaveLeftByACrash(string folder, int money)
     {
         var live = Directory.CreateTempSubdirectory("sl-live-").FullName;
