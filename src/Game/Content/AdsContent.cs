@@ -48,7 +48,6 @@ public static class AdsContent
         overlay._tmps.Add(Label(card.transform, "Line", "A short ad starts in a moment. Thanks for playing!",
             new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(520f, 34f), 22f, false));
         var spinner = Element(card.transform, "Arrows", new Vector2(0.5f, 0.5f), new Vector2(0f, 5f), new Vector2(90f, 90f));
-        spinner.AddComponent<Rotate>().rotationSpeed = 0f;
         overlay._arrows = spinner.GetComponent<RectTransform>();
         var heads = new RectTransform[8];
         for (var i = 0; i < heads.Length; i++)
