@@ -12,7 +12,7 @@ internal static class GuideContent
 
     public static GuideHints Build(Transform root, TargetArrow? otherGuide)
     {
-        var canvasGo = EconomyParts.Child(root, "Guide HUD", Vector3.Zero);
+        var canvasGo = BaseLayout.Child(root, "Guide HUD", Vector3.Zero);
         canvasGo.AddComponent<Canvas>().sortingOrder = 6;
         canvasGo.AddComponent<RectTransform>().Stretch();
         // Level with the money panel, between it and the settings button: the widths leave room for both
