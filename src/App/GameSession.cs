@@ -52,6 +52,7 @@ public sealed class GameSession
         HeadlessHost? host = null;
         RaylibAudioOutput? audio = null;
         IPreferencesStore? store = null;
+        Task<IPreferencesStore>? opening = null;
         (double Fps, double Ms)? bare = null;
         var bareWall = TimeSpan.Zero;
         try
@@ -64,6 +65,8 @@ public sealed class GameSession
             }
             else
             {
+                // The save opens on a worker while the window opens here: neither needs the other.
+                opening = Task.Run(() => PreferencesSetup.Open(_dataDir));
                 window = RaylibWindow.Open(new WindowOptions
                 {
                     Title = AppName.Title, Uncapped = _options.Uncapped, VerboseNativeLog = _options.Dev,
@@ -78,7 +81,8 @@ public sealed class GameSession
                 renderer = new FrameRenderer();
                 world = new World(_options.Seed);
             }
-            store = PreferencesSetup.Open(_dataDir);
+            store = opening is not null ? opening.GetAwaiter().GetResult() : PreferencesSetup.Open(_dataDir);
+            opening = null;
             PlayerPrefs.Use(store);
             if (renderer is not null && store is SqlitePreferencesStore { Database.NotSavedReason: not null })
             {
@@ -150,6 +154,7 @@ public sealed class GameSession
                     BareLoopMsPerFrame = bare?.Ms,
                     Counters = metrics.Snapshot(),
                     Game = GameFacts.Snapshot(),
+                    WorldSize = RunReport.SizeOf(world),
                 };
                 report.WriteTo(reportPath);
             }
@@ -159,6 +164,7 @@ public sealed class GameSession
         finally
         {
             audio?.Dispose();
+            store ??= Opened(opening);
             store?.Dispose();
             renderer?.Dispose();
             host?.Dispose();
@@ -167,6 +173,20 @@ public sealed class GameSession
                 World.Current.Dispose();
             }
             window?.Dispose();
+        }
+    }
+
+    /// <summary>The save a worker opened for a run that ended before it took it (the window failed to open).</summary>
+    private static IPreferencesStore? Opened(Task<IPreferencesStore>? opening)
+    {
+        try
+        {
+            return opening?.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The save could not be opened: {e.Message}");
+            return null;
         }
     }
 

@@ -37,7 +37,9 @@ public sealed class FrameRenderer : IDisposable
     public int Triangles => _scene.TrianglesLastFrame;
     public int DrawCalls => _scene.DrawCallsLastFrame;
 
-    /// <summary>A line the player must see for the whole run (the save not being written), over everything else.</summary>
+    /// <summary>
+    /// A line the player must see for the whole run (the save not being written), over everything else.
+    /// </summary>
     public string? Notice { get; set; }
 
     public void Draw(World world, PauseMenu? pause)
@@ -80,10 +82,12 @@ public sealed class FrameRenderer : IDisposable
     {
         // Any raylib camera opens the 3D pass (depth test, matrix stack); the engine's own matrices then
         // replace raylib's so that what is drawn matches the engine's projection exactly.
-        var rayCamera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.fieldOfView, CameraProjection.Perspective);
+        var rayCamera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.fieldOfView,
+            CameraProjection.Perspective);
         Raylib.BeginMode3D(rayCamera);
         var view = ViewMath.View(camera.transform.position, camera.transform.rotation);
-        var projection = ViewMath.Projection(camera.fieldOfView, camera.aspect, camera.nearClipPlane, camera.farClipPlane);
+        var projection = ViewMath.Projection(camera.fieldOfView, camera.aspect, camera.nearClipPlane,
+            camera.farClipPlane);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         _scene.Draw(world, camera);

@@ -8,7 +8,8 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// raylib's own log lines go into ours (they went to stdout, where nobody saw them). Some of them, while the
 /// window starts, say that no OpenGL context came (GLFW could not reach the display or create a context, or
-/// GLAD found no functions in it): raylib then carries on, calls a function that was never loaded, and the process dies of a segfault
+/// GLAD found no functions in it): raylib then carries on, calls a function that was never loaded, and the process dies
+/// of a segfault
 /// inside InitWindow. Seeing such a line, the start ends there with one line instead.
 /// </summary>
 public static unsafe partial class RaylibLog
@@ -22,7 +23,8 @@ public static unsafe partial class RaylibLog
     /// </summary>
     private static readonly string[] NoContextErrors =
     {
-        "GLFW: Error: 65550 ", "GLFW: Failed to initialize GLFW", "GLFW: Error: 65542 ", "GLFW: Error: 65543 ", "GLFW: Error: 65545 ",
+        "GLFW: Error: 65550 ", "GLFW: Failed to initialize GLFW", "GLFW: Error: 65542 ", "GLFW: Error: 65543 ",
+        "GLFW: Error: 65545 ",
     };
 
     public const int ExitNoContext = 1;
@@ -36,7 +38,9 @@ public static unsafe partial class RaylibLog
 
     internal static void Capture() => Raylib.SetTraceLogCallback(&OnLine);
 
-    /// <summary>Where a raylib line of <paramref name="level"/> belongs in our log, and whether it ends the start.</summary>
+    /// <summary>
+    /// Where a raylib line of <paramref name="level"/> belongs in our log, and whether it ends the start.
+    /// </summary>
     public static (LogLevel Level, bool Fatal) Classify(int level, string text, bool starting)
     {
         var noContext = starting && (text.StartsWith(NoFunctionsLine, StringComparison.Ordinal) ||

@@ -19,7 +19,9 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> with a one-line reason if it cannot.</summary>
+    /// <summary>
+    /// Opens the window; throws <see cref="InvalidOperationException"/> with a one-line reason if it cannot.
+    /// </summary>
     public static RaylibWindow Open(WindowOptions options)
     {
         var problem = DisplayCheck.Problem();

@@ -17,7 +17,9 @@ internal static partial class X11Probe
     private static IntPtr _held;
     private static string? _heldDisplay;
 
-    /// <summary>False only when libX11 is there and refuses <paramref name="display"/>; without libX11 raylib may still manage.</summary>
+    /// <summary>
+    /// False only when libX11 is there and refuses <paramref name="display"/>; without libX11 raylib may still manage.
+    /// </summary>
     public static bool CanOpen(string display)
     {
         lock (Gate)

@@ -207,8 +207,9 @@ public sealed class World : IDisposable
     /// <summary>True when a component type (or a base below <see cref="Component"/>) overrides the life call.</summary>
     private static bool Overrides(Type type, string method)
     {
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
-                                                     System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        const System.Reflection.BindingFlags flags =
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
         var root = typeof(Component).GetMethod(method, flags, Type.EmptyTypes)!;
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {

@@ -196,6 +196,18 @@ internal static class MachinesContent
             slot.SetActive(i >= capacity - count);
             storage._items[i] = slot.transform;
         }
+        // What the shelf holds, read like a table's or a stack's count: a feed shows how full it is ("AMMO 3/9"),
+        // a store what it has to give ("ROCKETS 4").
+        var title = BaseLayout.TitleOf(kind);
+        var feed = tag == Detect.TableTag;
+        var label = BaseLayout.Label(go.transform, SceneNames.CountLabel, new Vector3(0f, 1.9f, 0f),
+            feed ? StackLabel.Format(title, count, capacity) : StackLabel.Format(title, count), Palette.Of(kind), 0.7f);
+        var counter = go.AddComponent<StorageCountLabel>();
+        counter._storage = storage;
+        counter._label = label;
+        counter._title = title;
+        counter._showMax = feed;
+
         var points = EconomyParts.Child(go.transform, "Points", at);
         var a = EconomyParts.Child(points.transform, "Point 0", at + new Vector3(0f, 0f, -1.6f)).transform;
         var b = EconomyParts.Child(points.transform, "Point 1", at + new Vector3(1.2f, 0f, -1.6f)).transform;

@@ -140,9 +140,10 @@ public class Detect : Component
         }
         if (go.CompareTag(BedHealTag))
         {
-            // A busy bed is left alone: the soldier stays on the avatar's shoulders.
+            // A busy bed, or one the medic is bringing a soldier to, is left alone: the soldier stays on the
+            // avatar's shoulders.
             if (_soldierHelper is { IsSoldier: true, SoldierHelp: { } carried } &&
-                go.GetComponent<BedHeal>() is { IsBusy: false } bed)
+                go.GetComponent<BedHeal>() is { IsFree: true } bed)
             {
                 _soldierHelper.PutSoldier();
                 bed.Heal(carried);

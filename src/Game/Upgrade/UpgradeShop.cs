@@ -163,7 +163,24 @@ public sealed class UpgradeShop : Component
             PlayerPrefs.GetFloat(PrefsKeys.SoldierSpeed, PrefsKeys.SoldierSpeedDefault) + 1f);
     }
 
-    /// <summary>One purchase is one step of speed, stored once, however many kinds of helper there are.</summary>
-    private void UpgradeHelpers() =>
-        PlayerPrefs.SetFloat(PrefsKeys.HelpersSpeed, PlayerPrefs.GetFloat(PrefsKeys.HelpersSpeed, PrefsKeys.HelpersSpeedDefault) + 1f);
+    /// <summary>
+    /// Every helper at work gets one step faster, and the stored speed for helpers to come rises by exactly one:
+    /// each helper writes its own new speed, so the stored value is set once more at the end from what it was.
+    /// </summary>
+    private void UpgradeHelpers()
+    {
+        var before = PlayerPrefs.GetFloat(PrefsKeys.HelpersSpeed, PrefsKeys.HelpersSpeedDefault);
+        if (NPCManager.Instance is { } npc)
+        {
+            for (var i = 0; i < npc.RocketsHelpers.Count; i++)
+            {
+                npc.RocketsHelpers[i].UpgradeSpeed();
+            }
+            for (var i = 0; i < npc.MedicineHelpers.Count; i++)
+            {
+                npc.MedicineHelpers[i].UpgradeSpeed();
+            }
+        }
+        PlayerPrefs.SetFloat(PrefsKeys.HelpersSpeed, before + 1f);
+    }
 }

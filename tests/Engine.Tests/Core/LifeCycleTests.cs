@@ -223,7 +223,8 @@ public sealed class LifeCycleTests : IDisposable
 
         _host.RunFrames(1);
 
-        Assert.Equal(new[] { "late:Awake", "late:OnEnable", "early:Awake", "early:OnEnable", "early:Start", "late:Start" },
+        Assert.Equal(
+            new[] { "late:Awake", "late:OnEnable", "early:Awake", "early:OnEnable", "early:Start", "late:Start" },
             _journal.Where(e => !e.EndsWith("Update")).ToArray());
         Assert.Equal(1, late.GetComponent<QuietUpdater>()!.Updates);
     }

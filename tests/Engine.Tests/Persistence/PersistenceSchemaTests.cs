@@ -3,7 +3,9 @@ using Xunit;
 
 namespace Engine.Tests.Persistence;
 
-/// <summary>Saves whose tables are not the ones this build writes: what is kept, and whether the game saves again.</summary>
+/// <summary>
+/// Saves whose tables are not the ones this build writes: what is kept, and whether the game saves again.
+/// </summary>
 public sealed class PersistenceSchemaTests : IDisposable
 {
     private readonly TempDataDir _dir = new();

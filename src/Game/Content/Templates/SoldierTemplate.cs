@@ -89,7 +89,7 @@ public static class SoldierTemplate
         return model;
     }
 
-    private static ViewNeedResource NeedIcon(Transform root)
+    internal static ViewNeedResource NeedIcon(Transform root)
     {
         var view = root.gameObject.AddComponent<ViewNeedResource>();
         var holder = new GameObject("Need Icon");
