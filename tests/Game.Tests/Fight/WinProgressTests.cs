@@ -16,7 +16,6 @@ public sealed class WinProgressTests : IDisposable
     public WinProgressTests()
     {
         PlayerPrefs.Use(new MemoryPreferencesStore());
-        Log.SetSink(new NullLogSink());
         _npc = new GameObject("NPCManager").AddComponent<NPCManager>();
         _activity = new GameObject("SoldierActivity").AddComponent<SoldierActivity>();
         _activity._level = () => _level;

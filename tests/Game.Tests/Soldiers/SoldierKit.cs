@@ -21,7 +21,6 @@ internal sealed class SoldierKit : IDisposable
         Host = new HeadlessHost(seed);
         Store = store ?? new MemoryPreferencesStore();
         PlayerPrefs.Use(Store);
-        Log.SetSink(new NullLogSink());
         Tutorial = new TutorialManager { TutorialCompleted = tutorialDone };
         AllServices.Container.RegisterSingle(Tutorial);
         var resources = Host.World.Resources;
