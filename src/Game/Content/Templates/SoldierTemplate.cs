@@ -149,11 +149,11 @@ public static class SoldierTemplate
     /// <summary>The carried soldier over the carrier's head, across its shoulders, hidden until one is picked up.</summary>
     public static void AttachCarried(SoldierHelper helper, Transform carrier)
     {
-        var parent = new GameObject("Carry Point");
+        var parent = new GameObject(SceneNames.CarryPoint);
         parent.transform.SetParent(carrier, worldPositionStays: false);
         parent.transform.localPosition = new Vector3(0f, 0.75f, 0f);
         helper._parent = parent.transform;
-        var carried = Visual(parent.transform, "Carried Soldier", Vector3.Zero, FighterModels.Lying, null);
+        var carried = Visual(parent.transform, SceneNames.CarriedSoldier, Vector3.Zero, FighterModels.Lying, null);
         carried.transform.localRotation = MathX.Euler(0f, 90f, 0f);
         carried.SetActive(false);
         helper._woundSoldier = carried;
