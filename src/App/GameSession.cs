@@ -154,6 +154,7 @@ public sealed class GameSession
                     BareLoopMsPerFrame = bare?.Ms,
                     Counters = metrics.Snapshot(),
                     Game = GameFacts.Snapshot(),
+                    WorldSize = RunReport.SizeOf(world),
                 };
                 report.WriteTo(reportPath);
             }

@@ -98,11 +98,12 @@ public static partial class BaseLayout
         {
             Child(side, $"Enemy Spawn {i + 1}", BasePlaces.EnemySpawns[i]);
         }
-        var pointsGo = Child(side, "Enemy Points", new Vector3(0f, 0f, 29f));
+        var pointsGo = Child(side, "Enemy Points", new Vector3(0f, 0f, 23f));
         for (var i = 0; i < BasePlaces.EnemyPointCount; i++)
         {
             var x = -13.5f + i * 3f;
-            var z = 27.5f + (i % 2) * 2.5f;
+            // Just beyond the front fence, where a player at the shooting line sees them fight.
+            var z = 22f + (i % 2) * 2f;
             Child(pointsGo.transform, $"Enemy Point {i + 1}", new Vector3(x, 0f, z));
         }
         var enemyBags = new Model("Enemy sandbags", new[]
@@ -111,7 +112,7 @@ public static partial class BaseLayout
         });
         for (var i = 0; i < 5; i++)
         {
-            Scenery(side, "Enemy Sandbags", new Vector3(-12f + i * 6f, 0f, 26f), enemyBags, new Vector3(3f, 0.7f, 0.9f));
+            Scenery(side, "Enemy Sandbags", new Vector3(-12f + i * 6f, 0f, 20.8f), enemyBags, new Vector3(3f, 0.7f, 0.9f));
         }
         for (var i = 0; i < BasePlaces.CarLanesZ.Length; i++)
         {

@@ -13,8 +13,8 @@ public class Detect : Component
 {
     public const string TableTag = SceneNames.TableTag;
     public const string ResourcesTag = SceneNames.ResourcesTag;
-    public const string BedHealTag = "BedHeal";
-    public const string WoundTag = "Wound";
+    public const string BedHealTag = SceneNames.BedHealTag;
+    public const string WoundTag = SceneNames.WoundTag;
     public const string PlayerTag = SceneNames.PlayerTag;
     public const int MoneyPerItem = 5;
     public const float ThrowAwayDelay = 0.6f;
