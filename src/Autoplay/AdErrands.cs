@@ -31,9 +31,10 @@ public sealed class AdErrands
         }
         if (world.FindByName(AdNames.ConsentAccept) is { } accept)
         {
+            // Players answer both ways: odd seeds accept, even ones decline (the seed is read, not drawn from).
             if (decide)
             {
-                Tap(world, accept);
+                Tap(world, (Rng.Seed & 1) == 1 ? accept : world.FindByName(AdNames.ConsentDecline) ?? accept);
             }
             return true;
         }
