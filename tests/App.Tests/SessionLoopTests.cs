@@ -11,7 +11,7 @@ public sealed class SessionLoopTests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
-    /// <summary>Stops before frame <see cref="StopBefore"/>, or ends the run inside frame <see cref="EndInside"/>.</summary>
+    /// <summary>Stops before frame StopBefore, or ends the run inside frame EndInside.</summary>
     private sealed class ScriptedHost(World world) : SessionHost(world)
     {
         public int StopBefore { get; init; } = int.MaxValue;
