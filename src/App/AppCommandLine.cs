@@ -24,12 +24,23 @@ public static class AppCommandLine
     private static readonly Option<double?> AdFail = new("--ad-fail") { Description = "Share of ad loads that fail with an error (0..1, default 0)." };
     private static readonly Option<bool> Offline = new("--offline") { Description = "The device reports no network." };
     private static readonly Option<string?> Consent = new("--consent") { Description = "Privacy consent: required or not-required." };
+    private static readonly Option<int?> Width = new("--width") { Description = "Window width in pixels (with no --height, 16:9)." };
+    private static readonly Option<int?> Height = new("--height") { Description = "Window height in pixels (with no --width, 16:9)." };
+    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open borderless over the whole screen (F11 toggles)." };
     private static readonly Option<bool> BareLoop = new("--bare-loop") { Description = "Time a bare window loop first (diagnostics).", Hidden = true };
     private static readonly Option<int?> Stress = new("--stress") { Description = "N soldiers against N enemies on the base (diagnostics).", Hidden = true };
     private static readonly Option<bool> EmptyScene = new("--empty-scene") { Description = "Run an empty scene instead of the game (diagnostics).", Hidden = true };
 
     public static RootCommand Build(Func<AppOptions, int> run)
     {
+        // Numbers are read by hand so that a wrong one is named in plain words, not by its .NET type.
+        Frames.CustomParser = r => WholeNumber(r, "--frames");
+        Seed.CustomParser = r => WholeNumber(r, "--seed") ?? 1;
+        Stress.CustomParser = r => WholeNumber(r, "--stress");
+        Width.CustomParser = r => WholeNumber(r, "--width");
+        Height.CustomParser = r => WholeNumber(r, "--height");
+        Width.Validators.Add(r => WholeRange(r, "--width", Engine.RaylibBackend.WindowFit.MinWidth, Engine.RaylibBackend.WindowFit.MaxSide));
+        Height.Validators.Add(r => WholeRange(r, "--height", Engine.RaylibBackend.WindowFit.MinHeight, Engine.RaylibBackend.WindowFit.MaxSide));
         Frames.Validators.Add(r =>
         {
             // Values that are not numbers at all are already refused by the parser.
@@ -63,7 +74,8 @@ public static class AppCommandLine
         var root = new RootCommand("Supply Line: carry supplies, build the base, hold the line.")
         {
             Headless, Frames, Seconds, Seed, DataDir, Reset, Uncapped, Screenshot, Report, Dev, Autoplay, RemoteConfig,
-            BareLoop, EmptyScene, Ads, AdNetwork, AdFill, AdLatency, AdFail, Offline, Consent, Stress,
+            BareLoop, EmptyScene, Ads, AdNetwork, AdFill, AdLatency, AdFail, Offline, Consent, Stress, Width, Height,
+            Fullscreen,
         };
         root.SetAction(parse => run(ToOptions(parse)));
         return root;
@@ -145,7 +157,49 @@ public static class AppCommandLine
         Offline = parse.GetValue(Offline),
         Consent = parse.GetValue(Consent),
         Stress = parse.GetValue(Stress),
+        Width = parse.GetValue(Width),
+        Height = parse.GetValue(Height),
+        Fullscreen = parse.GetValue(Fullscreen),
     };
+
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string name)
+    {
+        if (r.Tokens.Count != 1)
+        {
+            r.AddError($"{name} expects a whole number.");
+            return null;
+        }
+        var text = r.Tokens[0].Value;
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n))
+        {
+            return n;
+        }
+        r.AddError($"{name} expects a whole number, got '{text}'.");
+        return null;
+    }
+
+    private static void WholeRange(System.CommandLine.Parsing.OptionResult r, string name, int min, int max)
+    {
+        if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var n) && (n < min || n > max))
+        {
+            r.AddError($"{name} must be between {min} and {max}, got {r.Tokens[0].Value}.");
+        }
+    }
+
+    /// <summary>
+    /// Runs the command line as the app does: a refused one prints one line saying what is wrong (the help
+    /// stays on --help) and exits with 2.
+    /// </summary>
+    public static int Run(string[] args, Func<AppOptions, int> run, TextWriter error)
+    {
+        var result = Build(run).Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine(result.Errors[0].Message + " (--help lists the options)");
+            return 2;
+        }
+        return result.Invoke();
+    }
 
     /// <summary>Parses without running: the options, or the first error.</summary>
     public static (AppOptions? Options, string? Error) Parse(params string[] args)

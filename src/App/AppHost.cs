@@ -16,7 +16,9 @@ public static class AppHost
 
     public static int Run(AppOptions options) => Run(options, null);
 
-    /// <summary>Runs with <paramref name="content"/> (registers scenes, returns the first) instead of the game's.</summary>
+    /// <summary>
+    /// Runs with <paramref name="content"/> (registers scenes, returns the first) instead of the game's.
+    /// </summary>
     public static int Run(AppOptions options, Func<World, string>? content)
     {
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
@@ -39,7 +41,8 @@ public static class AppHost
             sink = SerilogLogSink.Create(LogFolder.Prepare(dataDir), options.Dev);
             // The default, not a per-world sink: the run's last lines come after its world has ended.
             Log.SetDefaultSink(sink);
-            Log.Info($"{AppName.Title} starting: {(options.Headless ? "headless" : "window")}, seed {options.Seed}, data '{dataDir}'.");
+            var mode = options.Headless ? "headless" : "window";
+            Log.Info($"{AppName.Title} starting: {mode}, seed {options.Seed}, data '{dataDir}'.");
             if (options.Reset && dataDir.Length > 0)
             {
                 Engine.DataFolder.MoveAsideForReset(dataDir);

@@ -38,6 +38,11 @@ public sealed record AppOptions
         _ => Stress is not > 0 && (!Headless || Autoplay),
     };
 
+    /// <summary>The window's size asked for; what is not given is fitted to the screen.</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool Fullscreen { get; init; }
+
     /// <summary>Diagnostics: times a bare raylib loop before the game, for the engine's overhead per frame.</summary>
     public bool BareLoop { get; init; }
 

@@ -28,7 +28,11 @@ public static class FallbackScene
         cam.transform.rotation = MathX.LookRotation(-cam.transform.position);
         cam.AddComponent<Camera>();
 
-        AddStatic("Ground", new Model("ground", new[] { ModelPart.Plane(Vector3.Zero, new Vector2(30f, 30f), new Color32(96, 132, 78)) }), Vector3.Zero);
+        var ground = new Model("ground", new[]
+        {
+            ModelPart.Plane(Vector3.Zero, new Vector2(30f, 30f), new Color32(96, 132, 78)),
+        });
+        AddStatic("Ground", ground, Vector3.Zero);
         AddStatic("Red", Box(RedBoxColor), RedBoxPosition);
         AddStatic("Blue", Box(new Color32(70, 110, 200)), new Vector3(4f, 0f, 2f));
         AddStatic("Yellow", Box(new Color32(230, 190, 60)), new Vector3(0f, 0f, 5f));
@@ -51,27 +55,34 @@ public static class FallbackScene
         BuildHud();
     }
 
-    /// <summary>One of each kind of UI drawing: panel, texts, a button, a ring, a radial and a horizontal fill.</summary>
+    /// <summary>
+    /// One of each kind of UI drawing: panel, texts, a button, a ring, a radial and a horizontal fill.
+    /// </summary>
     private static void BuildHud()
     {
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        var panel = UiImage(canvasObject, "Panel", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(300f, 120f), new Color32(20, 26, 34, 190), 18f);
+        var panel = UiImage(canvasObject, "Panel", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(300f, 120f),
+            new Color32(20, 26, 34, 190), 18f);
         panel.rectTransform.pivot = new Vector2(0f, 1f);
         var title = UiObject(panel.gameObject, "Title").AddComponent<Text>();
         title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(280f, 36f));
         title.text = "Stand-in scene";
         title.fontSize = 28f;
         title.bold = true;
-        var bar = UiImage(panel.gameObject, "Bar", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(260f, 22f), new Color32(240, 190, 60), 11f);
+        var bar = UiImage(panel.gameObject, "Bar", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(260f, 22f),
+            new Color32(240, 190, 60), 11f);
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0.65f;
-        var timer = UiImage(canvasObject, "Timer", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(90f, 90f), new Color32(90, 200, 120), 45f);
+        var timer = UiImage(canvasObject, "Timer", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(90f, 90f),
+            new Color32(90, 200, 120), 45f);
         timer.fillMethod = FillMethod.Radial360;
         timer.fillAmount = 0.7f;
-        var ring = UiImage(canvasObject, "Ring", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(100f, 100f), Color32.White, 50f);
+        var ring = UiImage(canvasObject, "Ring", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(100f, 100f),
+            Color32.White, 50f);
         ring.ringThickness = 4f;
-        var button = UiImage(canvasObject, "Button", new Vector2(0.5f, 0f), ButtonOffset, new Vector2(220f, 64f), ButtonColor, 32f);
+        var button = UiImage(canvasObject, "Button", new Vector2(0.5f, 0f), ButtonOffset, new Vector2(220f, 64f),
+            ButtonColor, 32f);
         button.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         button.gameObject.AddComponent<Button>();
         var caption = UiObject(button.gameObject, "Caption").AddComponent<Text>();
@@ -87,7 +98,8 @@ public static class FallbackScene
         return go;
     }
 
-    private static Image UiImage(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color32 color, float radius)
+    private static Image UiImage(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        Color32 color, float radius)
     {
         var image = UiObject(parent, name).AddComponent<Image>();
         image.rectTransform.Place(anchor, position, size);
@@ -96,7 +108,8 @@ public static class FallbackScene
         return image;
     }
 
-    private static Model Box(Color32 color) => new("box", new[] { ModelPart.Box(new Vector3(0f, 0.5f, 0f), Vector3.One, color) });
+    private static Model Box(Color32 color) =>
+        new("box", new[] { ModelPart.Box(new Vector3(0f, 0.5f, 0f), Vector3.One, color) });
 
     private static void AddStatic(string name, Model model, Vector3 position)
     {

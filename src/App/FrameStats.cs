@@ -18,7 +18,8 @@ public sealed class FrameStats
     private int _kept;
     private ulong _random = 0x9E3779B97F4A7C15UL;
 
-    /// <param name="expectedFrames">Room made at once; the sample grows to <paramref name="capacity"/> if needed.</param>
+    /// <param name="expectedFrames">Room made at once; the sample grows to <paramref name="capacity"/> if
+    /// needed.</param>
     public FrameStats(int expectedFrames = 4096, int capacity = DefaultCapacity)
     {
         _capacity = Math.Max(16, capacity);
@@ -101,10 +102,13 @@ public sealed class FrameStats
         var meanBytes = Mean(bytes);
         Array.Sort(ms);
         Array.Sort(bytes);
-        return new Summary(meanMs, Percentile(ms, 0.99), meanBytes, Percentile(bytes, 0.5), (int)Math.Min(measured, int.MaxValue));
+        return new Summary(meanMs, Percentile(ms, 0.99), meanBytes, Percentile(bytes, 0.5),
+            (int)Math.Min(measured, int.MaxValue));
     }
 
-    /// <summary>xorshift64*: cheap, allocation-free and the same every run, so a seeded run summarises the same sample.</summary>
+    /// <summary>
+    /// xorshift64*: cheap, allocation-free and the same every run, so a seeded run summarises the same sample.
+    /// </summary>
     private ulong NextRandom()
     {
         _random ^= _random >> 12;

@@ -90,7 +90,7 @@ public sealed class GameSession
         _firstScene = _content is null && !_options.EmptyScene ? GameEntry.PlayedScene : startScene;
         IAutoplay? autoplay = _options.Autoplay ? new SupplyBot() : null;
         var lifecycle = new AppLifecycle(world);
-        host.Begin(lifecycle, autoplay);
+        host.Begin(lifecycle, autoplay, store);
         return (autoplay, lifecycle);
     }
 

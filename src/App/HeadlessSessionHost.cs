@@ -26,7 +26,7 @@ internal sealed class HeadlessSessionHost : SessionHost
     public override string LimitReason => _bounded ? "limit reached" : "default limit reached";
     public override double Clock => Time.realtimeSinceStartup;
 
-    public override void Begin(AppLifecycle lifecycle, IAutoplay? autoplay)
+    public override void Begin(AppLifecycle lifecycle, IAutoplay? autoplay, IPreferencesStore store)
     {
         if (autoplay is not null)
         {

@@ -23,7 +23,8 @@ public static class LogFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[WRN] Log folder '{logs}' cannot be written ({e.Message}); this run keeps no log file.");
+            Console.Error.WriteLine(
+                $"[WRN] Log folder '{logs}' cannot be written ({e.Message}); this run keeps no log file.");
             return null;
         }
     }

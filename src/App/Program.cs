@@ -4,7 +4,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var root = AppCommandLine.Build(AppHost.Run);
-        return root.Parse(args).Invoke();
+        return AppCommandLine.Run(args, AppHost.Run, Console.Error);
     }
 }

@@ -107,7 +107,8 @@ public sealed class RunReport
                 w.WriteStartObject();
                 foreach (System.Collections.DictionaryEntry entry in dict)
                 {
-                    w.WritePropertyName(Convert.ToString(entry.Key, System.Globalization.CultureInfo.InvariantCulture) ?? "");
+                    var key = Convert.ToString(entry.Key, System.Globalization.CultureInfo.InvariantCulture);
+                    w.WritePropertyName(key ?? "");
                     WriteValue(w, entry.Value);
                 }
                 w.WriteEndObject();

@@ -34,8 +34,8 @@ internal abstract class SessionHost : IDisposable
     public virtual bool AudioDevice => false;
     public virtual (double Fps, double Ms)? BareLoop => null;
 
-    /// <summary>Devices and players' controls, once the content is in the world.</summary>
-    public virtual void Begin(AppLifecycle lifecycle, IAutoplay? autoplay) { }
+    /// <summary>Devices and players' controls, once the content is in the world and the save is open.</summary>
+    public virtual void Begin(AppLifecycle lifecycle, IAutoplay? autoplay, IPreferencesStore store) { }
 
     /// <summary>Why the run should end before the next frame, or null to go on.</summary>
     public virtual string? StopReason() => null;

@@ -34,6 +34,7 @@ internal sealed class WindowSessionHost : SessionHost
         var window = RaylibWindow.Open(new WindowOptions
         {
             Title = AppName.Title, Uncapped = options.Uncapped, VerboseNativeLog = options.Dev,
+            Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
         });
         FrameRenderer? renderer = null;
         try
@@ -66,8 +67,13 @@ internal sealed class WindowSessionHost : SessionHost
     public override bool AudioDevice => _audio is not null;
     public override (double Fps, double Ms)? BareLoop => _bare;
 
-    public override void Begin(AppLifecycle lifecycle, IAutoplay? autoplay)
+    public override void Begin(AppLifecycle lifecycle, IAutoplay? autoplay, IPreferencesStore store)
     {
+        if (store is SqlitePreferencesStore { Database.NotSavedReason: not null })
+        {
+            // The log says why; in a window nobody reads it, so the player is told on screen.
+            _renderer.Notice = "Progress is not being saved this run: the save cannot be written (details in the log).";
+        }
         _audio = RaylibAudioOutput.Open();
         World.Audio.AttachDevice(_audio is not null);
         _window.FocusChanged += lifecycle.Focus;

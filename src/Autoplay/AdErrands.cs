@@ -23,11 +23,11 @@ public sealed class AdErrands
     private const float FirstOfferAfter = 150f;
     private const float OfferEvery = 300f;
     private const float NoAdPatience = 2f;
-    private const int TakeEveryNth = 3;
+    private const float TakeAgainAfter = 300f;
 
     private float _nextDecision;
     private float _nextOffer = FirstOfferAfter;
-    private int _offersSeen;
+    private float _lastTaken = float.NegativeInfinity;
     private float _watchPressedAt = -1f;
 
     /// <summary>True while something modal is on screen: the caller leaves the stick alone this frame.</summary>
@@ -97,8 +97,12 @@ public sealed class AdErrands
             }
             return;
         }
-        var take = _offersSeen % TakeEveryNth == 0;
-        _offersSeen++;
+        // The first offer, then one every few minutes: a player who watched one a moment ago says no thanks.
+        var take = now - _lastTaken >= TakeAgainAfter;
+        if (take)
+        {
+            _lastTaken = now;
+        }
         var target = world.FindByName(take ? Watch : OfferClose);
         if (target is null)
         {

@@ -36,6 +36,8 @@ public sealed class SupplyBot : IAutoplay
     {
         if (_ads.Handle(world))
         {
+            // Time spent behind a form or an ad is no errand's: its clock waits too.
+            _errandStarted += Time.unscaledDeltaTime;
             _walker.Stop(world);
             return;
         }

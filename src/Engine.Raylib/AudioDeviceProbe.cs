@@ -6,15 +6,16 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public static class AudioDeviceProbe
 {
-    public static bool WorthTrying(Func<string, bool> fileExists, Func<string, string?> readFile, Func<string, string?> environment,
-        bool isLinux)
+    public static bool WorthTrying(Func<string, bool> fileExists, Func<string, string?> readFile,
+        Func<string, string?> environment, bool isLinux)
     {
         if (!isLinux)
         {
             return true;
         }
         var cards = readFile("/proc/asound/cards");
-        if (cards is not null && cards.Trim().Length > 0 && !cards.Contains("no soundcards", StringComparison.OrdinalIgnoreCase))
+        if (cards is not null && cards.Trim().Length > 0 &&
+            !cards.Contains("no soundcards", StringComparison.OrdinalIgnoreCase))
         {
             return true;
         }
@@ -29,10 +30,12 @@ public static class AudioDeviceProbe
             return true;
         }
         var home = environment("HOME");
-        return fileExists("/etc/asound.conf") || (!string.IsNullOrEmpty(home) && fileExists(Path.Combine(home, ".asoundrc")));
+        return fileExists("/etc/asound.conf") ||
+            (!string.IsNullOrEmpty(home) && fileExists(Path.Combine(home, ".asoundrc")));
     }
 
-    public static bool WorthTrying() => WorthTrying(File.Exists, ReadOrNull, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+    public static bool WorthTrying() =>
+        WorthTrying(File.Exists, ReadOrNull, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
 
     private static string? ReadOrNull(string path)
     {

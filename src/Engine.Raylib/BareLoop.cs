@@ -12,7 +12,8 @@ public static class BareLoop
 {
     public static (double Fps, double MsPerFrame) Run(int frames)
     {
-        var camera = new Camera3D(new Vector3(0, 10, -10), Vector3.Zero, Vector3.UnitY, 40f, CameraProjection.Perspective);
+        var camera = new Camera3D(new Vector3(0, 10, -10), Vector3.Zero, Vector3.UnitY, 40f,
+            CameraProjection.Perspective);
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {

@@ -1,6 +1,8 @@
 namespace Engine.RaylibBackend;
 
-/// <summary>Clean-up for the drawers' per-component caches, run every few hundred frames rather than per frame.</summary>
+/// <summary>
+/// Clean-up for the drawers' per-component caches, run every few hundred frames rather than per frame.
+/// </summary>
 public static class DeadEntries
 {
     /// <summary>Forgets the entries whose component has been destroyed.</summary>

@@ -7,7 +7,8 @@ namespace Engine.RaylibBackend;
 public static class DisplayCheck
 {
     public const string NoDisplayMessage =
-        "No display found (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/App";
+        "No display found (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under a virtual display: " +
+        "xvfb-run -a dotnet run --project src/App";
 
     /// <summary>Null when a window can be tried, otherwise the reason it cannot.</summary>
     /// <remarks>
@@ -16,7 +17,8 @@ public static class DisplayCheck
     /// WAYLAND_DISPLAY without DISPLAY, or naming a dead socket, used to pass this check and crash inside raylib.
     /// </remarks>
     /// <param name="canOpenX11">Whether the X server of a DISPLAY value takes a connection.</param>
-    public static string? Problem(Func<string, string?> environment, bool isLinux, Func<string, bool>? canOpenX11 = null)
+    public static string? Problem(Func<string, string?> environment, bool isLinux,
+        Func<string, bool>? canOpenX11 = null)
     {
         if (!isLinux)
         {
@@ -35,11 +37,14 @@ public static class DisplayCheck
     }
 
     public const string WaylandOnlyMessage =
-        "No X display found (DISPLAY is unset; the window opens through X11, so WAYLAND_DISPLAY alone is not enough): " +
+        "No X display found (DISPLAY is unset; the window opens through X11, " +
+        "so WAYLAND_DISPLAY alone is not enough): " +
         "start Xwayland, run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/App";
 
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), X11Probe.CanOpen);
+    public static string? Problem() =>
+        Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), X11Probe.CanOpen);
 
     public static string UnreachableMessage(string display) =>
-        $"Display '{display}' cannot be opened (no X server answers there): run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/App";
+        $"Display '{display}' cannot be opened (no X server answers there): run with --headless, " +
+        "or under a virtual display: xvfb-run -a dotnet run --project src/App";
 }

@@ -70,7 +70,8 @@ public sealed class FontSet : IDisposable
         }
         else
         {
-            Engine.Log.Warning("No TTF font found on this system (install fonts-dejavu-core); using the built-in font.");
+            Engine.Log.Warning(
+                "No TTF font found on this system (install fonts-dejavu-core); using the built-in font.");
         }
         var fallback = Raylib.GetFontDefault();
         return new FontSet(fallback, fallback, own: false, "built-in");

@@ -37,6 +37,11 @@ public sealed class FrameRenderer : IDisposable
     public int Triangles => _scene.TrianglesLastFrame;
     public int DrawCalls => _scene.DrawCallsLastFrame;
 
+    /// <summary>
+    /// A line the player must see for the whole run (the save not being written), over everything else.
+    /// </summary>
+    public string? Notice { get; set; }
+
     public void Draw(World world, PauseMenu? pause)
     {
         Raylib.BeginDrawing();
@@ -48,6 +53,10 @@ public sealed class FrameRenderer : IDisposable
             _labels.Draw(world.Rendering.Labels, camera);
         }
         _ui.Draw(world.Ui.CollectDrawList());
+        if (Notice is { } notice)
+        {
+            DrawNotice(notice);
+        }
         if (pause is { IsOpen: true })
         {
             PauseMenuDrawer.Draw(pause, _text, RaylibWindow.Pointer, RaylibWindow.PointerDown);
@@ -55,14 +64,30 @@ public sealed class FrameRenderer : IDisposable
         Raylib.EndDrawing();
     }
 
+    private void DrawNotice(string notice)
+    {
+        var size = MathF.Max(18f, Screen.height / 30f);
+        var extent = _text.Measure(notice, size);
+        var pad = size * 0.5f;
+        var box = new Rectangle((Screen.width - extent.X) / 2f - pad, Screen.height - extent.Y - pad * 3f,
+            extent.X + pad * 2f, extent.Y + pad);
+        Raylib.DrawRectangleRounded(box, 0.4f, 6, TextDrawer.ToRay(NoticeBackground));
+        _text.Draw(notice, new Vector2(box.X + pad, box.Y + pad * 0.5f), size, NoticeColor);
+    }
+
+    private static readonly Color32 NoticeColor = new(255, 214, 90, 255);
+    private static readonly Color32 NoticeBackground = new(20, 16, 12, 220);
+
     private void Draw3D(World world, Camera camera)
     {
         // Any raylib camera opens the 3D pass (depth test, matrix stack); the engine's own matrices then
         // replace raylib's so that what is drawn matches the engine's projection exactly.
-        var rayCamera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.fieldOfView, CameraProjection.Perspective);
+        var rayCamera = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.fieldOfView,
+            CameraProjection.Perspective);
         Raylib.BeginMode3D(rayCamera);
         var view = ViewMath.View(camera.transform.position, camera.transform.rotation);
-        var projection = ViewMath.Projection(camera.fieldOfView, camera.aspect, camera.nearClipPlane, camera.farClipPlane);
+        var projection = ViewMath.Projection(camera.fieldOfView, camera.aspect, camera.nearClipPlane,
+            camera.farClipPlane);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         _scene.Draw(world, camera);

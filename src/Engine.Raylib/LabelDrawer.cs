@@ -10,7 +10,8 @@ namespace Engine.RaylibBackend;
 public sealed class LabelDrawer
 {
     private readonly TextDrawer _text;
-    private readonly Dictionary<Label3D, (int Version, Vector2 UnitSize)> _measured = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Label3D, (int Version, Vector2 UnitSize)> _measured =
+        new(ReferenceEqualityComparer.Instance);
     private int _framesSincePrune;
 
     public LabelDrawer(TextDrawer text) => _text = text;
@@ -41,7 +42,8 @@ public sealed class LabelDrawer
             var unit = UnitSize(label);
             var size = unit * pixels;
             var topLeft = new Vector2(screen.X - size.X * 0.5f, screen.Y - size.Y * 0.5f);
-            if (topLeft.X > Screen.width || topLeft.Y > Screen.height || topLeft.X + size.X < 0 || topLeft.Y + size.Y < 0)
+            if (topLeft.X > Screen.width || topLeft.Y > Screen.height ||
+                topLeft.X + size.X < 0 || topLeft.Y + size.Y < 0)
             {
                 continue;
             }

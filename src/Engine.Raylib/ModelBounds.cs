@@ -69,7 +69,9 @@ public sealed class ModelInfo
     public float Radius { get; }
     public float[] PartRadii { get; }
 
-    /// <summary>Vertices of every part at each level of detail (an upper bound when small parts are left out).</summary>
+    /// <summary>
+    /// Vertices of every part at each level of detail (an upper bound when small parts are left out).
+    /// </summary>
     public int[] Vertices { get; }
 
     public int[] Indices { get; }

@@ -20,9 +20,13 @@ public static class PauseMenuDrawer
         var layout = PauseMenu.LayoutFor(w, h);
         Raylib.DrawRectangle(0, 0, w, h, TextDrawer.ToRay(Dim));
         Fill(layout.Panel, PanelColor, 0.12f);
-        Centered(text, PauseMenu.Title, layout.Panel.X + layout.Panel.W * 0.5f, layout.Panel.Y + 24f * layout.TitleSize / 48f, layout.TitleSize);
-        Button(text, layout.Resume, PauseMenu.ResumeLabel, layout.ButtonTextSize, pointer, pointerDown, ButtonColor, ButtonHover);
-        Button(text, layout.Quit, PauseMenu.QuitLabel, layout.ButtonTextSize, pointer, pointerDown, QuitColor, QuitHover);
+        var titleX = layout.Panel.X + layout.Panel.W * 0.5f;
+        var titleY = layout.Panel.Y + 24f * layout.TitleSize / 48f;
+        Centered(text, PauseMenu.Title, titleX, titleY, layout.TitleSize);
+        Button(text, layout.Resume, PauseMenu.ResumeLabel, layout.ButtonTextSize, pointer, pointerDown, ButtonColor,
+            ButtonHover);
+        Button(text, layout.Quit, PauseMenu.QuitLabel, layout.ButtonTextSize, pointer, pointerDown, QuitColor,
+            QuitHover);
     }
 
     private static void Button(TextDrawer text, PauseMenu.Box box, string label, float size, Vector2 pointer, bool down,

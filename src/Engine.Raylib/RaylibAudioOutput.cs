@@ -71,7 +71,9 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
                 if (renderer.SampleRate != SampleRate && !_mismatchLogged)
                 {
                     _mismatchLogged = true;
-                    Engine.Log.Warning($"Audio renderer runs at {renderer.SampleRate} Hz, output at {SampleRate} Hz; pitch will be off.");
+                    Engine.Log.Warning(
+                        $"Audio renderer runs at {renderer.SampleRate} Hz, output at {SampleRate} Hz; " +
+                        "pitch will be off.");
                 }
                 renderer.Render(_buffer);
             }

@@ -7,8 +7,9 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// raylib's own log lines go into ours (they went to stdout, where nobody saw them). Some of them, while the
-/// window starts, say that no OpenGL context came (GLFW could not create one, or GLAD found no functions in
-/// it): raylib then carries on, calls a function that was never loaded, and the process dies of a segfault
+/// window starts, say that no OpenGL context came (GLFW could not reach the display or create a context, or
+/// GLAD found no functions in it): raylib then carries on, calls a function that was never loaded, and the process dies
+/// of a segfault
 /// inside InitWindow. Seeing such a line, the start ends there with one line instead.
 /// </summary>
 public static unsafe partial class RaylibLog
@@ -16,9 +17,15 @@ public static unsafe partial class RaylibLog
     /// <summary>What raylib says when the context gave it no OpenGL functions.</summary>
     public const string NoFunctionsLine = "GLAD: Cannot load OpenGL extensions";
 
-    /// <summary>GLFW errors that mean no context: no such API (65542), no such version (65543), no pixel format (65545).</summary>
+    /// <summary>
+    /// GLFW lines that mean no window while it starts: the display refused (65550, then "Failed to initialize
+    /// GLFW"), no such API (65542), no such version (65543), no pixel format (65545).
+    /// </summary>
     private static readonly string[] NoContextErrors =
-        { "GLFW: Error: 65542 ", "GLFW: Error: 65543 ", "GLFW: Error: 65545 " };
+    {
+        "GLFW: Error: 65550 ", "GLFW: Failed to initialize GLFW", "GLFW: Error: 65542 ", "GLFW: Error: 65543 ",
+        "GLFW: Error: 65545 ",
+    };
 
     public const int ExitNoContext = 1;
 
@@ -26,12 +33,14 @@ public static unsafe partial class RaylibLog
     internal static bool Starting { get; set; }
 
     public static string NoContextMessage(string reason) =>
-        $"The window could not be opened: no working OpenGL 3.3 context ({reason}). Run with --headless, or under " +
-        "a virtual display: xvfb-run -a dotnet run --project src/App";
+        $"The window could not be opened, no working display or OpenGL 3.3 context ({reason}). Run with --headless, " +
+        "or under a virtual display: xvfb-run -a dotnet run --project src/App";
 
     internal static void Capture() => Raylib.SetTraceLogCallback(&OnLine);
 
-    /// <summary>Where a raylib line of <paramref name="level"/> belongs in our log, and whether it ends the start.</summary>
+    /// <summary>
+    /// Where a raylib line of <paramref name="level"/> belongs in our log, and whether it ends the start.
+    /// </summary>
     public static (LogLevel Level, bool Fatal) Classify(int level, string text, bool starting)
     {
         var noContext = starting && (text.StartsWith(NoFunctionsLine, StringComparison.Ordinal) ||

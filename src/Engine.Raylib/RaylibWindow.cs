@@ -19,7 +19,9 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> with a one-line reason if it cannot.</summary>
+    /// <summary>
+    /// Opens the window; throws <see cref="InvalidOperationException"/> with a one-line reason if it cannot.
+    /// </summary>
     public static RaylibWindow Open(WindowOptions options)
     {
         var problem = DisplayCheck.Problem();
@@ -35,12 +37,29 @@ public sealed unsafe class RaylibWindow : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
+        var (width, height) = WindowFit.Size(options.Width, options.Height, 0, 0);
         RaylibLog.Starting = true;
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(width, height, options.Title);
         RaylibLog.Starting = false;
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 context).");
+        }
+        // The screen's size is known only once the window is open: refit and centre it there.
+        var monitor = Raylib.GetCurrentMonitor();
+        var (screenW, screenH) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (fitW, fitH) = WindowFit.Size(options.Width, options.Height, screenW, screenH);
+        if (fitW != width || fitH != height)
+        {
+            Raylib.SetWindowSize(fitW, fitH);
+        }
+        if (screenW > 0 && screenH > 0)
+        {
+            Raylib.SetWindowPosition(Math.Max(0, (screenW - fitW) / 2), Math.Max(0, (screenH - fitH) / 2));
+        }
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);

@@ -12,7 +12,9 @@ public sealed class SceneDrawer : IDisposable
     private const int PageVertices = 32 * 1024;
     private const int PageIndices = PageVertices * 3;
 
-    /// <summary>On-screen radius in pixels above which a model keeps its full shapes, and then its middle ones.</summary>
+    /// <summary>
+    /// On-screen radius in pixels above which a model keeps its full shapes, and then its middle ones.
+    /// </summary>
     private const float FullDetailPixels = 40f;
     private const float MiddleDetailPixels = 16f;
 
@@ -97,7 +99,8 @@ public sealed class SceneDrawer : IDisposable
     {
         while (_pages.Count <= index)
         {
-            _pages.Add(new Page(new VertexBatch(PageVertices, PageIndices), new GpuMesh(PageVertices, PageIndices, dynamic: true)));
+            var batch = new VertexBatch(PageVertices, PageIndices);
+            _pages.Add(new Page(batch, new GpuMesh(PageVertices, PageIndices, dynamic: true)));
         }
         return _pages[index];
     }

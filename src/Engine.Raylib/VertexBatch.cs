@@ -47,8 +47,11 @@ public sealed class VertexBatch
         Dropped = 0;
     }
 
-    /// <summary>True when <paramref name="vertices"/> more vertices and <paramref name="indices"/> more indices fit.</summary>
-    public bool HasRoom(int vertices, int indices) => Count + vertices <= Capacity && IndexCount + indices <= IndexCapacity;
+    /// <summary>
+    /// True when <paramref name="vertices"/> more vertices and <paramref name="indices"/> more indices fit.
+    /// </summary>
+    public bool HasRoom(int vertices, int indices) =>
+        Count + vertices <= Capacity && IndexCount + indices <= IndexCapacity;
 
     /// <summary>Appends every part of a model placed by <paramref name="world"/>; false if some did not fit.</summary>
     public bool AppendModel(Model model, Matrix4x4 world, Color32 tint) => AppendModel(model, world, tint, 0, null, 0f);
@@ -113,7 +116,8 @@ public sealed class VertexBatch
         return true;
     }
 
-    public Vector3 PositionAt(int vertex) => new(Positions[vertex * 3], Positions[vertex * 3 + 1], Positions[vertex * 3 + 2]);
+    public Vector3 PositionAt(int vertex) =>
+        new(Positions[vertex * 3], Positions[vertex * 3 + 1], Positions[vertex * 3 + 2]);
     public Vector3 NormalAt(int vertex) => new(Normals[vertex * 3], Normals[vertex * 3 + 1], Normals[vertex * 3 + 2]);
 
     /// <summary>Corner <paramref name="k"/> (0-2) of triangle <paramref name="t"/>.</summary>

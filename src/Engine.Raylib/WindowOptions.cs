@@ -2,8 +2,12 @@ namespace Engine.RaylibBackend;
 
 public sealed record WindowOptions
 {
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    /// <summary>The size asked for; a side left out is fitted to the screen (see <see cref="WindowFit"/>).</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+
+    /// <summary>Borderless over the whole screen from the start, as F11 makes it.</summary>
+    public bool Fullscreen { get; init; }
     /// <summary>The app's name, shown in the title bar and the task list.</summary>
     public required string Title { get; init; }
 

@@ -7,7 +7,7 @@ namespace SupplyLine.Platform;
 /// <summary>
 /// A full-window ad: an "Advertisement" card, a countdown on the unscaled clock and a close button. An
 /// interstitial can be closed once its countdown ends; a rewarded ad can be skipped at any time, but pays
-/// only when it has run to the end.
+/// only when it has run to the end. The game's clock stands while it is up.
 /// </summary>
 public sealed class AdScreen : Component
 {
@@ -25,6 +25,7 @@ public sealed class AdScreen : Component
     private int _shownSeconds = -1;
     private Action? _onWatched;
     private Action? _onClosed;
+    private float _scaleBefore = 1f;
 
     public bool Showing => _root is { activeSelf: true };
     public bool Watched => _watched;
@@ -77,6 +78,10 @@ public sealed class AdScreen : Component
             _line.text = promo.Line;
         }
         _root?.SetActive(true);
+        // A full-screen ad covers the game as it would on a phone, where the game stops behind it: the world
+        // waits instead of running on while nobody can play.
+        _scaleBefore = Time.timeScale;
+        Time.timeScale = 0f;
         _close?.gameObject.SetActive(rewarded);
         if (_closeLabel is not null)
         {
@@ -92,6 +97,10 @@ public sealed class AdScreen : Component
             return;
         }
         _root?.SetActive(false);
+        if (Time.timeScale == 0f)
+        {
+            Time.timeScale = _scaleBefore > 0f ? _scaleBefore : 1f;
+        }
         var closed = _onClosed;
         _onClosed = null;
         _onWatched = null;

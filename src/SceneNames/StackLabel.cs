@@ -10,7 +10,9 @@ public static class StackLabel
 
     public static string Format(string title, int count, int max) => $"{title} {count}/{max}";
 
-    /// <summary>Reads a label without cutting the title out: it is the first <paramref name="titleLength"/> characters.</summary>
+    /// <summary>
+    /// Reads a label without cutting the title out: it is the first <paramref name="titleLength"/> characters.
+    /// </summary>
     public static bool TryRead(string text, out int titleLength, out int count, out int max)
     {
         titleLength = 0;

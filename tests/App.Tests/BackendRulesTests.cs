@@ -85,6 +85,7 @@ public sealed class BackendRulesTests
     [Theory]
     [InlineData(4, "GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", true, LogLevel.Error, true)]
     [InlineData(4, "GLAD: Cannot load OpenGL extensions", true, LogLevel.Error, true)]
+    [InlineData(4, "GLFW: Error: 65550 Description: X11: Failed to open display :101", true, LogLevel.Error, true)]
     [InlineData(4, "GLFW: Error: 65545 Description: X11: Failed to convert selection to string", false, LogLevel.Warning, false)]
     [InlineData(4, "TEXTURE: Failed to load texture", true, LogLevel.Warning, false)]
     [InlineData(3, "DISPLAY: Device initialized successfully", true, LogLevel.Information, false)]

@@ -111,6 +111,40 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--frames", "abc", "--frames expects a whole number, got 'abc'.")]
+    [InlineData("--seed", "1.5", "--seed expects a whole number, got '1.5'.")]
+    [InlineData("--width", "wide", "--width expects a whole number, got 'wide'.")]
+    [InlineData("--width", "100", "--width must be between 640 and 16384, got 100.")]
+    [InlineData("--height", "99999", "--height must be between 360 and 16384, got 99999.")]
+    [InlineData("--ad-fill", "lots", "--ad-fill takes a number such as 2.5, not 'lots'.")]
+    public void A_bad_value_is_named_in_one_plain_line_without_the_help(string option, string value, string line)
+    {
+        var ran = false;
+        var error = new StringWriter();
+        var code = AppCommandLine.Run([option, value], _ =>
+        {
+            ran = true;
+            return 0;
+        }, error);
+
+        Assert.Equal(2, code);
+        Assert.False(ran);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(line + " (--help lists the options)", Assert.Single(lines).TrimEnd('\r'));
+        Assert.DoesNotContain("System.", lines[0]);
+    }
+
+    [Fact]
+    public void Window_size_and_fullscreen_are_read()
+    {
+        var (o, error) = AppCommandLine.Parse("--width", "800", "--height", "600", "--fullscreen");
+        Assert.Null(error);
+        Assert.Equal((800, 600, true), (o!.Width, o.Height, o.Fullscreen));
+        var (none, _) = AppCommandLine.Parse();
+        Assert.Equal((null, null, false), (none!.Width, none.Height, none.Fullscreen));
+    }
+
+    [Theory]
     [InlineData(new string[0], true)]
     [InlineData(new[] { "--headless" }, false)]
     [InlineData(new[] { "--headless", "--autoplay" }, true)]

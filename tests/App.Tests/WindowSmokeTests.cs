@@ -185,7 +185,7 @@ public sealed class WindowSmokeTests : IDisposable
         }
         Assert.True(code == 1, $"exit {code}: {stderr} {stdout}");
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("no working OpenGL 3.3 context", line);
+        Assert.Contains("The window could not be opened", line);
         Assert.Contains("GLFW", line);
         Assert.Empty(stdout.Trim());
     }

@@ -32,7 +32,8 @@ internal sealed class ScratchDisk : IDisposable
     public void Fill()
     {
         // Unbuffered, so closing it has nothing left to write.
-        using var filler = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        using var filler = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write,
+            FileShare.None, bufferSize: 0);
         var block = new byte[64 * 1024];
         try
         {
@@ -81,7 +82,10 @@ internal sealed class ScratchDisk : IDisposable
 
     private static bool Run(string file, params string[] args)
     {
-        var psi = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        };
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

@@ -91,7 +91,8 @@ public sealed class Animator : Component
         if (state is null)
         {
             var controller = _controller?.name ?? "(no controller)";
-            ReportOnce(stateName, $"Animator on '{name}': no state '{stateName}' in {controller}; keeping the current one.");
+            ReportOnce(stateName,
+                $"Animator on '{name}': no state '{stateName}' in {controller}; keeping the current one.");
             return;
         }
         Enter(state, float.IsFinite(normalizedTime) ? MathF.Max(0f, normalizedTime) : 0f);

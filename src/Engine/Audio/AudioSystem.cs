@@ -4,8 +4,9 @@ namespace Engine;
 /// The world's software mixer: every playing source, mixed through its group chain and the listener's
 /// volume into interleaved stereo floats, then through a soft limiter so that loud sums bend instead of
 /// clipping past full scale. A window backend pulls <see cref="Render"/> for its device stream; without a
-/// device the world's step renders the frame's time into a scratch buffer (a null sink), so that
-/// isPlaying, clip ends and loops behave the same with or without a sound card. Main thread only.
+/// device the world's step carries every voice through the frame's time (a null sink), so that isPlaying,
+/// clip ends and loops behave the same with or without a sound card. No one hears the null sink, so it
+/// moves the voices on without mixing their samples. Main thread only.
 /// </summary>
 public sealed class AudioSystem : IAudioRenderer
 {
@@ -54,7 +55,7 @@ public sealed class AudioSystem : IAudioRenderer
         }
     }
 
-    /// <summary>Frame step: without a device, the frame's real time is rendered and dropped.</summary>
+    /// <summary>Frame step: without a device, the voices are carried through the frame's real time, unheard.</summary>
     internal void Step(float unscaledDelta)
     {
         if (DeviceAttached || !(unscaledDelta > 0f))
@@ -67,9 +68,27 @@ public sealed class AudioSystem : IAudioRenderer
         while (frames > 0)
         {
             var n = Math.Min(frames, NullSinkChunk);
-            Render(_nullSinkBuffer.AsSpan(0, n * 2));
+            AdvanceUnheard(n);
             frames -= n;
         }
+    }
+
+    private void AdvanceUnheard(int frames)
+    {
+        DropFinished();
+        var scratch = _nullSinkBuffer.AsSpan(0, frames * 2);
+        for (var i = 0; i < _voices.Count; i++)
+        {
+            var source = _voices[i];
+            if (source.Advances)
+            {
+                // At no gain a voice only moves its place (after one ramp down from what it last played).
+                source.Mix(scratch, frames, SampleRate, 0f, audible: false);
+            }
+        }
+        LastPeak = 0f;
+        RenderedFrames += frames;
+        DropFinished();
     }
 
     public void Render(Span<float> stereo)

@@ -62,6 +62,9 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>Creation order within the world, for passes that only visit some components.</summary>
+    internal long Sequence { get; set; }
+
     /// <summary>Runs Awake/OnEnable/OnDisable as the object's activity and this flag now require.</summary>
     internal void RefreshActiveState()
     {
@@ -73,6 +76,7 @@ public abstract class Component
         if (active && Stage == LifeStage.Created)
         {
             Stage = LifeStage.Awoken;
+            World.Current.QueueStart(this);
             World.Current.Call(this, static c => c.Awake(), "Awake");
             if (!IsAlive || !_gameObject.activeInHierarchy)
             {

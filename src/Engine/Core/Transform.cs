@@ -177,7 +177,9 @@ public sealed class Transform
         return null;
     }
 
-    /// <summary>Re-parents, keeping the world position and rotation when <paramref name="worldPositionStays"/>.</summary>
+    /// <summary>
+    /// Re-parents, keeping the world position and rotation when <paramref name="worldPositionStays"/>.
+    /// </summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent)

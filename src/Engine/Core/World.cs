@@ -13,6 +13,14 @@ public sealed class World : IDisposable
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
+
+    // The same components, in the same order, narrowed to what each pass needs: most components (renderers,
+    // colliders, labels) have no Update of their own, and most have started long ago.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _unstarted = new();
+    private readonly Dictionary<Type, (bool Update, bool LateUpdate)> _overrides = new();
+    private long _nextSequence;
     private readonly List<GameObject> _building = new();
     private readonly List<(GameObject Target, float Due)> _delayedDestroy = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -167,7 +175,50 @@ public sealed class World : IDisposable
 
     internal void Register(Component component)
     {
+        component.Sequence = _nextSequence++;
         _components.Add(component);
+        var type = component.GetType();
+        if (!_overrides.TryGetValue(type, out var has))
+        {
+            has = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate)));
+            _overrides[type] = has;
+        }
+        if (has.Update)
+        {
+            _updaters.Add(component);
+        }
+        if (has.LateUpdate)
+        {
+            _lateUpdaters.Add(component);
+        }
+    }
+
+    /// <summary>An awoken component waits here for its Start, in creation order like every other pass.</summary>
+    internal void QueueStart(Component component)
+    {
+        var at = _unstarted.Count;
+        while (at > 0 && _unstarted[at - 1].Sequence > component.Sequence)
+        {
+            at--;
+        }
+        _unstarted.Insert(at, component);
+    }
+
+    /// <summary>True when a component type (or a base below <see cref="Component"/>) overrides the life call.</summary>
+    private static bool Overrides(Type type, string method)
+    {
+        const System.Reflection.BindingFlags flags =
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var root = typeof(Component).GetMethod(method, flags, Type.EmptyTypes)!;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            if (t.GetMethod(method, flags, Type.EmptyTypes) is { } m && m.GetBaseDefinition() == root)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     internal void BeginBuild() => _buildDepth++;
@@ -221,25 +272,32 @@ public sealed class World : IDisposable
 
     private void StartPending()
     {
-        var count = _components.Count;
+        var count = _unstarted.Count;
+        var settled = false;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _unstarted[i];
             if (c.Stage == LifeStage.Awoken && c.isActiveAndEnabled)
             {
                 c.Stage = LifeStage.Started;
                 Call(c, static x => x.Start(), "Start");
             }
+            settled |= c.Stage >= LifeStage.Started;
+        }
+        if (settled)
+        {
+            _unstarted.RemoveAll(static c => c.Stage >= LifeStage.Started);
         }
     }
 
     private void UpdateAll(bool late)
     {
         // Components added during this pass wait for the next frame (and their Start).
-        var count = _components.Count;
+        var list = late ? _lateUpdaters : _updaters;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = list[i];
             if (c.Stage != LifeStage.Started || !c.isActiveAndEnabled)
             {
                 continue;
@@ -306,6 +364,9 @@ public sealed class World : IDisposable
             _structureDirty = false;
             _objects.RemoveAll(static o => !o.IsAlive);
             _components.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
+            _updaters.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
+            _lateUpdaters.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
+            _unstarted.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
         }
     }
 

@@ -20,7 +20,9 @@ public sealed class DataFolderLock : IDisposable
 
     public string Folder { get; }
 
-    /// <summary>False when the folder takes no files at all: such a run cannot write a save, so it needs no lock.</summary>
+    /// <summary>
+    /// False when the folder takes no files at all: such a run cannot write a save, so it needs no lock.
+    /// </summary>
     public bool IsHeld => _stream is not null;
 
     /// <summary>
@@ -40,13 +42,15 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException) when (File.Exists(path) && !CanOpenShared(path))
         {
-            refusal = $"Data folder '{folder}' is in use by another running game; close it first, or give this one its own folder with --data-dir.";
+            refusal = $"Data folder '{folder}' is in use by another running game; close it first, " +
+                "or give this one its own folder with --data-dir.";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A read-only folder or a full disk: nothing can be saved there, so two games cannot mix a save either.
-            Log.Warning($"Data folder '{folder}' cannot hold its lock file ({e.Message}); this run does not guard against a second game");
+            Log.Warning($"Data folder '{folder}' cannot hold its lock file ({e.Message}); " +
+                "this run does not guard against a second game");
             return new DataFolderLock(folder, null);
         }
     }
@@ -68,12 +72,15 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>The holder's process id, for whoever looks at the folder; the lock itself does not depend on it.</summary>
+    /// <summary>
+    /// The holder's process id, for whoever looks at the folder; the lock itself does not depend on it.
+    /// </summary>
     private static void WriteOwner(FileStream stream)
     {
         try
         {
-            var text = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
+            var pid = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var text = System.Text.Encoding.ASCII.GetBytes(pid + "\n");
             stream.SetLength(0);
             stream.Write(text);
             stream.Flush();

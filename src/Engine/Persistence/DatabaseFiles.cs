@@ -1,7 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// Moves a database file (or whatever sits at its name) out of the way together with its -wal and -shm companions. The companions keep
+/// Moves a database file (or whatever sits at its name) out of the way together with its -wal and -shm companions. The
+/// companions keep
 /// SQLite's own naming (name + "-wal") so the moved file can still be opened with everything it held.
 /// </summary>
 internal static class DatabaseFiles

@@ -91,14 +91,17 @@ public sealed class DatabaseWriter : IDisposable
         return batch;
     }
 
-    /// <summary>Queues the first <paramref name="count"/> changes of a rented batch; the writer owns it from here.</summary>
+    /// <summary>
+    /// Queues the first <paramref name="count"/> changes of a rented batch; the writer owns it from here.
+    /// </summary>
     internal bool EnqueuePrefs(PrefBatchOp batch, int count)
     {
         batch.Count = count;
         return Enqueue(batch);
     }
 
-    internal bool EnqueueEvent(double time, long session, string backend, string name, string? paramsJson, string utc) =>
+    internal bool EnqueueEvent(double time, long session, string backend, string name, string? paramsJson,
+        string utc) =>
         Enqueue(new EventOp(time, session, backend, name, paramsJson, utc));
 
     /// <summary>
@@ -115,7 +118,9 @@ public sealed class DatabaseWriter : IDisposable
         return barrier.Done.Wait(timeout) && barrier.Succeeded;
     }
 
-    /// <summary>Runs a read on the writer's connection after everything queued before it; for tests and reports.</summary>
+    /// <summary>
+    /// Runs a read on the writer's connection after everything queued before it; for tests and reports.
+    /// </summary>
     internal bool TryQuery<T>(Func<SqliteConnection, T> query, TimeSpan timeout, out T result)
     {
         var op = new QueryOp(c => query(c));
@@ -374,7 +379,9 @@ public sealed class DatabaseWriter : IDisposable
         public virtual int Size => 1;
     }
 
-    /// <summary>Reused: rented, filled and queued by the store, emptied and put back by Release once written or dropped.</summary>
+    /// <summary>
+    /// Reused: rented, filled and queued by the store, emptied and put back by Release once written or dropped.
+    /// </summary>
     internal sealed class PrefBatchOp : WriteOp
     {
         public PrefChange[] Items = Array.Empty<PrefChange>();

@@ -4,7 +4,8 @@ using Microsoft.Data.Sqlite;
 namespace Engine;
 
 /// <summary>One row of the events table.</summary>
-public sealed record StoredEvent(long Id, double Time, long Session, string Backend, string Name, string? Params, string Utc);
+public sealed record StoredEvent(
+    long Id, double Time, long Session, string Backend, string Name, string? Params, string Utc);
 
 /// <summary>
 /// The local analytics back-end's table. Appends go through the database writer and never block; the reads
@@ -28,7 +29,9 @@ public sealed class EventStore
         _writer.EnqueueEvent(time, session, backend ?? string.Empty, name ?? string.Empty, paramsJson, utc);
     }
 
-    /// <summary>Events written so far (all of them, or those named <paramref name="name"/>); -1 if the read failed.</summary>
+    /// <summary>
+    /// Events written so far (all of them, or those named <paramref name="name"/>); -1 if the read failed.
+    /// </summary>
     public long CountEvents(string? name = null)
     {
         var ok = _writer.TryQuery(connection =>

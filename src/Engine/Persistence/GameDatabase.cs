@@ -27,10 +27,12 @@ public sealed class GameDatabase : IDisposable
 
     private List<StoredPref>? _initialPrefs;
 
-    private GameDatabase(string? path, string? movedAsideTo, SqliteConnection connection, List<StoredPref> prefs)
+    private GameDatabase(string? path, string? movedAsideTo, SqliteConnection connection, List<StoredPref> prefs,
+        string? notSavedReason = null)
     {
         Path = path;
         MovedAsideTo = movedAsideTo;
+        NotSavedReason = notSavedReason;
         _initialPrefs = prefs;
         Writer = new DatabaseWriter(connection);
         Events = new EventStore(Writer);
@@ -40,6 +42,11 @@ public sealed class GameDatabase : IDisposable
     public string? Path { get; }
 
     public bool IsInMemory => Path is null;
+
+    /// <summary>
+    /// Why a save in a data folder could not be written this run (it plays on in memory); null otherwise.
+    /// </summary>
+    public string? NotSavedReason { get; }
 
     /// <summary>Where a damaged or foreign file was moved at open; null when none was.</summary>
     public string? MovedAsideTo { get; }
@@ -73,7 +80,9 @@ public sealed class GameDatabase : IDisposable
             {
                 movedTo = DatabaseFiles.MoveAside(path, result.Problem == OpenProblem.Corrupt ? "corrupt" : "foreign");
                 var what = result.Problem == OpenProblem.Corrupt ? "is damaged" : "is not a save this game can use";
-                var kept = carried.Count > 0 ? $"starting from defaults with the {carried.Count} stored values it held" : "starting from defaults";
+                var kept = carried.Count > 0
+                    ? $"starting from defaults with the {carried.Count} stored values it held"
+                    : "starting from defaults";
                 Log.Warning($"Save database '{path}' {what} ({result.Failure}); moved aside as '{movedTo}', {kept}");
                 result = TryOpen(path, carried);
                 if (result.Connection is null)
@@ -83,7 +92,11 @@ public sealed class GameDatabase : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                result = result with { Problem = OpenProblem.Unwritable, Failure = $"{result.Failure}; could not move it aside: {e.Message}" };
+                result = result with
+                {
+                    Problem = OpenProblem.Unwritable,
+                    Failure = $"{result.Failure}; could not move it aside: {e.Message}",
+                };
             }
         }
 
@@ -94,8 +107,9 @@ public sealed class GameDatabase : IDisposable
                 ? result.Prefs
                 : ReadWithoutWriting(path);
             var read = salvaged.Count > 0 ? $"{salvaged.Count} stored values were read, and " : "";
-            Log.Error($"Save database '{path}' cannot be used ({result.Failure}); {read}this run keeps its progress in memory only");
-            return new GameDatabase(null, movedTo, OpenMemory(), salvaged);
+            Log.Error($"Save database '{path}' cannot be used ({result.Failure}); " +
+                $"{read}this run keeps its progress in memory only");
+            return new GameDatabase(null, movedTo, OpenMemory(), salvaged, result.Failure ?? "it cannot be written");
         }
 
         return new GameDatabase(path, movedTo, result.Connection, result.Prefs);
@@ -120,7 +134,9 @@ public sealed class GameDatabase : IDisposable
         None,
         /// <summary>The file fails SQLite's checks: moved aside.</summary>
         Corrupt,
-        /// <summary>Sound, but laid out as nothing this game can convert: moved aside, its values carried over.</summary>
+        /// <summary>
+        /// Sound, but laid out as nothing this game can convert: moved aside, its values carried over.
+        /// </summary>
         Foreign,
         /// <summary>Written by a later build: read, left as it is.</summary>
         Newer,
@@ -128,7 +144,8 @@ public sealed class GameDatabase : IDisposable
         Unwritable,
     }
 
-    private readonly record struct OpenResult(SqliteConnection? Connection, List<StoredPref> Prefs, OpenProblem Problem, string Failure);
+    private readonly record struct OpenResult(
+        SqliteConnection? Connection, List<StoredPref> Prefs, OpenProblem Problem, string Failure);
 
     /// <param name="carried">Values from a file just moved aside, written into the new one.</param>
     private static OpenResult TryOpen(string path, List<StoredPref>? carried)
@@ -178,7 +195,8 @@ public sealed class GameDatabase : IDisposable
             if (fit == SchemaFit.Migratable)
             {
                 var kept = SaveSchema.Migrate(connection);
-                Log.Info($"Save database '{path}' converted to format {SaveSchema.CurrentVersion} ({reason}); {kept} stored values kept");
+                Log.Info($"Save database '{path}' converted to format {SaveSchema.CurrentVersion} ({reason}); " +
+                    $"{kept} stored values kept");
             }
             SaveSchema.CreateFresh(connection);
             if (carried is { Count: > 0 })
@@ -298,7 +316,9 @@ public sealed class GameDatabase : IDisposable
         Pooling = false,
     }.ToString();
 
-    /// <summary>Reads the main file as it stands, with no -shm, no -wal and no lock: nothing is written anywhere.</summary>
+    /// <summary>
+    /// Reads the main file as it stands, with no -shm, no -wal and no lock: nothing is written anywhere.
+    /// </summary>
     private static string ImmutableConnectionString(string path) => new SqliteConnectionStringBuilder
     {
         DataSource = new Uri(path).AbsoluteUri + "?immutable=1",

@@ -18,6 +18,8 @@ public interface IPreferencesStore : IDisposable
     /// <summary>Hands every dirty value to the writer now (pause, focus loss, quit).</summary>
     void Flush();
 
-    /// <summary>The host calls this once per frame with the unscaled clock; stores that save later do it here.</summary>
+    /// <summary>
+    /// The host calls this once per frame with the unscaled clock; stores that save later do it here.
+    /// </summary>
     void Tick(double realTime) { }
 }

@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>Type of a stored preference; the row's type column holds "i", "f" or "s" ("" for a row carried over from a save that had no type column).</summary>
+/// <summary>
+/// Type of a stored preference; the row's type column holds "i", "f" or "s" ("" for a row carried over from a save that
+/// had no type column).
+/// </summary>
 internal enum PrefKind : byte
 {
     None = 0,

@@ -26,7 +26,9 @@ internal enum SchemaFit
 /// </summary>
 internal static class SaveSchema
 {
-    /// <summary>1: prefs(key primary key, type, value) and events(id, time, session, backend, name, params, utc).</summary>
+    /// <summary>
+    /// 1: prefs(key primary key, type, value) and events(id, time, session, backend, name, params, utc).
+    /// </summary>
     public const int CurrentVersion = 1;
 
     private const string CreatePrefs =
@@ -265,7 +267,8 @@ internal static class SaveSchema
         return command.ExecuteScalar() as string;
     }
 
-    private static string Quote(string identifier) => '"' + identifier.Replace("\"", "\"\"", StringComparison.Ordinal) + '"';
+    private static string Quote(string identifier) =>
+        '"' + identifier.Replace("\"", "\"\"", StringComparison.Ordinal) + '"';
 
     private static string Text(object value) => value switch
     {

@@ -8,7 +8,9 @@ namespace Engine;
 /// </summary>
 public sealed class SqlitePreferencesStore : IPreferencesStore
 {
-    /// <summary>Age of the oldest unsaved change at which Tick hands the changes over; well inside one second.</summary>
+    /// <summary>
+    /// Age of the oldest unsaved change at which Tick hands the changes over; well inside one second.
+    /// </summary>
     public const double FlushInterval = 0.5;
 
     private readonly Dictionary<string, Slot> _slots = new(StringComparer.Ordinal);
@@ -25,7 +27,9 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
         Load(database.TakeInitialPrefs());
     }
 
-    /// <summary>Opens save.db in <paramref name="dataDir"/> (see <see cref="GameDatabase.Open"/>) and owns it.</summary>
+    /// <summary>
+    /// Opens save.db in <paramref name="dataDir"/> (see <see cref="GameDatabase.Open"/>) and owns it.
+    /// </summary>
     public static SqlitePreferencesStore Open(string dataDir) => new(GameDatabase.Open(dataDir), ownsDatabase: true);
 
     public GameDatabase Database { get; }
@@ -214,7 +218,8 @@ public sealed class SqlitePreferencesStore : IPreferencesStore
                     break;
                 default:
                     // Left in the file untouched; the game sees its default until it writes the key again.
-                    Log.Warning($"Preference '{row.Key}' has unreadable stored value '{Shorten(row.Value)}' (type '{Shorten(row.Type)}'); using the default");
+                    Log.Warning($"Preference '{row.Key}' has unreadable stored value '{Shorten(row.Value)}' " +
+                        $"(type '{Shorten(row.Type)}'); using the default");
                     break;
             }
         }

@@ -163,7 +163,9 @@ public sealed class PhysicsWorld
         _spareLists.Push(pairs);
     }
 
-    /// <summary>Bounds of every static solid box not on <paramref name="self"/>, into <paramref name="into"/>.</summary>
+    /// <summary>
+    /// Bounds of every static solid box not on <paramref name="self"/>, into <paramref name="into"/>.
+    /// </summary>
     internal void GatherStaticSolids(GameObject? self, List<Bounds> into)
     {
         into.Clear();
@@ -362,7 +364,8 @@ public sealed class PhysicsWorld
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c.GetType().Name} on '{target.name}'");
+                var call = enter ? "OnTriggerEnter" : "OnTriggerExit";
+                Log.Exception(e, $"{call} of {c.GetType().Name} on '{target.name}'");
             }
         }
     }

@@ -51,7 +51,9 @@ public sealed class RectTransform : Component
     /// <summary>The resolved rectangle on screen (pixels, y down), including scale.</summary>
     public UiRect rect { get; private set; }
 
-    /// <summary>Reference-to-screen pixels at this element, including the canvas scale and every localScale above.</summary>
+    /// <summary>
+    /// Reference-to-screen pixels at this element, including the canvas scale and every localScale above.
+    /// </summary>
     public Vector2 pixelScale => _scale * _canvasScale;
 
     /// <summary>Fills the parent: anchors at the corners, no size beyond them.</summary>

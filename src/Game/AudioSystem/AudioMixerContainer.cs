@@ -47,7 +47,8 @@ public sealed class AudioMixerContainer
     {
         var volume = value ? MUTED_VOLUME : _defaultVolume;
         _audioMixer.SetFloat(_paramName, volume);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Set {0} in {1} to {2};", _paramName, _audioMixer.name, volume));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Set {0} in {1} to {2};", _paramName, _audioMixer.name,
+            volume));
         PlayerPrefs.SetInt(_preferenceKey, value ? 1 : 0);
     }
 }

@@ -100,7 +100,8 @@ public class BuyArea : Component
     }
 
     /// <summary>The stored remaining price of the present purchase, read back within 0..price.</summary>
-    protected virtual int RestoreRemaining(string key) => BuyAreaRules.ClampStored(PlayerPrefs.GetInt(key, _price), _price);
+    protected virtual int RestoreRemaining(string key) =>
+        BuyAreaRules.ClampStored(PlayerPrefs.GetInt(key, _price), _price);
 
     protected void ListenerTriggers()
     {

@@ -19,7 +19,7 @@ public static class AdsContent
     public const string RewardPileName = "Reward Pile";
 
     private static readonly Color32 Dim = new(8, 10, 14, 200);
-    private static readonly Color32 Card = new(30, 36, 46, 245);
+    private static readonly Color32 Card = new(30, 36, 46, 255);
     private static readonly Color32 Grey = new(70, 78, 92);
     private static readonly Color32 Gold = new(246, 196, 56);
 
@@ -122,6 +122,13 @@ public static class AdsContent
         view._buttonLabel = watch.GetComponentInChildren<Text>();
         view.Bind(hud, watch, swap, close);
         view.moneyUIAnimation = GameObject.Find("Money Burst");
+        var services = AllServices.Container;
+        if (services.Single<IMediationSdk>() is null && services.Single<ISecondaryMediationSdk>() is null)
+        {
+            // No ad network in this run: an offer nobody can take is not shown, and the reward pile stays away.
+            hud.gameObject.SetActive(false);
+            return view;
+        }
         if (GameObject.Find(RewardPileName)?.GetComponent<StackMoney>() is { } pile)
         {
             view.rewardedAdsStackMoney = pile;

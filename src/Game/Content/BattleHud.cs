@@ -20,14 +20,14 @@ internal static class BattleHud
 
     public static UI Build(Transform parent, MoneyView? money)
     {
-        var canvasGo = EconomyParts.Child(parent, "Battle HUD", Vector3.Zero);
+        var canvasGo = BaseLayout.Child(parent, "Battle HUD", Vector3.Zero);
         canvasGo.AddComponent<Canvas>().sortingOrder = 6;
         canvasGo.AddComponent<RectTransform>().Stretch();
         var ui = canvasGo.AddComponent<UI>();
         ui._moneyView = money;
 
         // The battle HUD covers the screen so its parts keep their own corners; it is shown only in battle.
-        var hud = EconomyParts.Child(canvasGo.transform, "Wave HUD", Vector3.Zero);
+        var hud = BaseLayout.Child(canvasGo.transform, "Wave HUD", Vector3.Zero);
         hud.AddComponent<RectTransform>().Stretch();
         ui._hudParent = hud;
         var top = Element(hud.transform, "Wave", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(560f, 150f));

@@ -72,8 +72,8 @@ internal static class CannonContent
     /// <summary>One of the base's cannons, bought as a building, with its upgrade pad.</summary>
     public static Gunner Cannon(Transform parent, AllBuildings buildings, int number, Vector3 at, Vector3 areaAt)
     {
-        var root = EconomyParts.Child(parent, $"Cannon {number}", at);
-        EconomyParts.Solid(root, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 1.2f, 1.8f));
+        var root = BaseLayout.Child(parent, $"Cannon {number}", at);
+        BaseLayout.Solid(root, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 1.2f, 1.8f));
         var gunner = root.AddComponent<Gunner>();
         var model = Fit(root, gunner, enemy: false);
         var holder = UpgradesContent.Holder<UpgradeGunner>(root, model, BaseLevels, $"UpgradeCannon{number}",
@@ -81,8 +81,8 @@ internal static class CannonContent
         holder._models = Templates(number);
         holder._gunner = gunner;
 
-        var points = EconomyParts.Child(root.transform, "Points", at);
-        var point = EconomyParts.Child(points.transform, "Point 0", at + new Vector3(0f, 0f, -2.2f)).transform;
+        var points = BaseLayout.Child(root.transform, "Points", at);
+        var point = BaseLayout.Child(points.transform, "Point 0", at + new Vector3(0f, 0f, -2.2f)).transform;
         gunner.BotsPoints = points.AddComponent<BotsPoints>();
         gunner.BotsPoints.Configure(point);
         buildings._gunners.Add(gunner);
@@ -92,9 +92,9 @@ internal static class CannonContent
     /// <summary>The enemy's cannon on its side of the field, facing the base.</summary>
     public static EnemyGunner EnemyCannon(Transform parent, Vector3 at)
     {
-        var root = EconomyParts.Child(parent, "Enemy Cannon", at);
+        var root = BaseLayout.Child(parent, "Enemy Cannon", at);
         root.transform.rotation = MathX.Euler(0f, 180f, 0f);
-        EconomyParts.Solid(root, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 1.2f, 1.8f));
+        BaseLayout.Solid(root, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 1.2f, 1.8f));
         var gunner = root.AddComponent<EnemyGunner>();
         Fit(root, gunner, enemy: true);
         return gunner;

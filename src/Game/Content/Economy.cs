@@ -53,7 +53,7 @@ public static class Economy
         buildings._builds = builds;
         root.gameObject.AddComponent<RebakeOnUnlock>()._builds = builds;
 
-        var areaRoot = EconomyParts.Child(root, "Buy Areas", Vector3.Zero).transform;
+        var areaRoot = BaseLayout.Child(root, "Buy Areas", Vector3.Zero).transform;
         var shops = new Build[TutorialChain.Length + ShopChain.Length];
         var tutorial = new BuyArea[TutorialChain.Length];
         for (var i = 0; i < TutorialChain.Length; i++)
@@ -75,7 +75,7 @@ public static class Economy
         }
         buildings._shops = shops;
 
-        var shopManager = EconomyParts.Child(root, "BuyAreaManager", Vector3.Zero).AddComponent<BuyAreaManager>();
+        var shopManager = BaseLayout.Child(root, "BuyAreaManager", Vector3.Zero).AddComponent<BuyAreaManager>();
         shopManager._buyAreas = shopAreas;
         var levels = LevelsContent.Build(root, tutorial);
 
@@ -86,7 +86,7 @@ public static class Economy
         MoneyPileContent.BuildTablePiles(buildings);
         MoneyPileContent.RewardPile(root, EconomyParts.Place("InitialPoint", Vector3.Zero) + new Vector3(5f, 0f, -1f));
 
-        var drop = EconomyParts.Child(root, "DropResources", Vector3.Zero).AddComponent<DropResources>();
+        var drop = BaseLayout.Child(root, "DropResources", Vector3.Zero).AddComponent<DropResources>();
         drop.tableMedicine = builds[5].gameObject;
 
         manager._gameLevelManager = levels;
@@ -114,7 +114,7 @@ public static class Economy
 
     private static Build[] BuildSlotsIn(Transform root, AllBuildings buildings)
     {
-        var parent = EconomyParts.Child(root, "Buildings", Vector3.Zero).transform;
+        var parent = BaseLayout.Child(root, "Buildings", Vector3.Zero).transform;
         var builds = new Build[BuildSlots.Length];
         builds[0] = Existing("Table Bullets", parent, BasePlaces.TableBullets);
         builds[1] = Existing("Table Foods", parent, BasePlaces.TableFoods);
@@ -151,7 +151,7 @@ public static class Economy
         if (go is null)
         {
             Log.Warning($"The base has no '{name}'; an empty slot stands in for it.");
-            go = EconomyParts.Child(parent, name, fallback);
+            go = BaseLayout.Child(parent, name, fallback);
         }
         return go.GetComponent<Build>() ?? go.AddComponent<Build>();
     }
@@ -159,7 +159,7 @@ public static class Economy
     private static Build Simple(Transform parent, string name, Vector3 at, Model model, Vector3 solid)
     {
         var go = EconomyParts.Visual(parent, name, at, model);
-        EconomyParts.Solid(go, new Vector3(0f, solid.Y / 2f, 0f), solid);
+        BaseLayout.Solid(go, new Vector3(0f, solid.Y / 2f, 0f), solid);
         return go.AddComponent<Build>();
     }
 
@@ -168,7 +168,7 @@ public static class Economy
         var at = EconomyParts.Place($"Place Bed {number}", BasePlaces.Beds[number - 1]);
         var go = EconomyParts.Visual(parent, $"Bed {number}", at, BuildingModels.Bed);
         go.tag = Detect.BedHealTag;
-        EconomyParts.Trigger(go, new Vector3(1.8f, 1.5f, 2.8f));
+        BaseLayout.Trigger(go, new Vector3(1.8f, 1.5f, 2.8f));
         var bed = go.AddComponent<BedHeal>();
         var marker = EconomyParts.Visual(go.transform, "Arrow", at + new Vector3(0f, 2.2f, 0f), BuildingModels.Arrow);
         marker.SetActive(false);
@@ -184,7 +184,7 @@ public static class Economy
         if (go is null)
         {
             go = EconomyParts.Visual(parent, $"Tower {number}", fallback, BuildingModels.Tower);
-            EconomyParts.Solid(go, new Vector3(0f, 1.6f, 0f), new Vector3(2.3f, 3.2f, 2.3f));
+            BaseLayout.Solid(go, new Vector3(0f, 1.6f, 0f), new Vector3(2.3f, 3.2f, 2.3f));
         }
         var tower = go.GetComponent<Tower>() ?? go.AddComponent<Tower>();
         if (!buildings._towers.Contains(tower))

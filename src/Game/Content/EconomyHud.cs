@@ -11,7 +11,7 @@ internal static class EconomyHud
 
     public static MoneyView Build(Transform parent)
     {
-        var canvasGo = EconomyParts.Child(parent, "Economy HUD", Vector3.Zero);
+        var canvasGo = BaseLayout.Child(parent, "Economy HUD", Vector3.Zero);
         canvasGo.AddComponent<Canvas>().sortingOrder = 5;
         canvasGo.AddComponent<RectTransform>().Stretch();
 

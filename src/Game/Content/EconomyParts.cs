@@ -34,6 +34,24 @@ internal static class EconomyParts
 
     public static BoxCollider Trigger(GameObject go, Vector3 size) => BaseLayout.Trigger(go, size);
 
+    /// <summary>The side of a square pad the avatar stands on, as drawn.</summary>
+    public const float PadSide = 2.8f;
+
+    /// <summary>
+    /// How far a pad's trigger reaches past its near edge, towards the camera. The camera looks down at about
+    /// 59 degrees from behind, so the avatar's body covers a pad while its feet are still up to about one unit
+    /// in front of it: the player sees it standing there, and the pad takes it so.
+    /// </summary>
+    public const float PadReachTowardCamera = 1f;
+
+    /// <summary>The trigger of a pad: the pad as drawn, reaching towards the camera (-z) by <see cref="PadReachTowardCamera"/>.</summary>
+    public static BoxCollider PadTrigger(GameObject go)
+    {
+        var box = Trigger(go, new Vector3(PadSide, 2f, PadSide + PadReachTowardCamera));
+        box.center = new Vector3(0f, 1f, -PadReachTowardCamera / 2f);
+        return box;
+    }
+
     /// <summary>The place of that name laid out by the base, or the given fallback position.</summary>
     public static Vector3 Place(string name, Vector3 fallback) => GameObject.Find(name)?.transform.position ?? fallback;
 }

@@ -8,18 +8,21 @@ internal static class GuideContent
 {
     private static readonly Color32 HintPanel = new(20, 24, 30);
     private static readonly Color32 HintEdge = new(246, 196, 56);
+    private const float Width = 440f;
 
     public static GuideHints Build(Transform root, TargetArrow? otherGuide)
     {
-        var canvasGo = EconomyParts.Child(root, "Guide HUD", Vector3.Zero);
+        var canvasGo = BaseLayout.Child(root, "Guide HUD", Vector3.Zero);
         canvasGo.AddComponent<Canvas>().sortingOrder = 6;
         canvasGo.AddComponent<RectTransform>().Stretch();
-        // Between the money panel (left) and the settings button (right), narrow enough for 800 px windows.
-        var panel = UiParts.Element(canvasGo.transform, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(560f, 48f));
-        UiParts.Shape(panel, HintPanel, 24f);
-        UiParts.Shape(UiParts.Element(panel.transform, "Edge", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 48f)), HintEdge, 24f, ring: 3f);
-        var text = UiParts.Label(UiParts.Element(panel.transform, "Hint Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(530f, 40f)),
-            string.Empty, 24f, Color32.White);
+        // Level with the money panel, between it and the settings button: the widths leave room for both
+        // down to 4:3 windows (the canvas scales with the height).
+        var size = new Vector2(Width, 56f);
+        var panel = UiParts.Element(canvasGo.transform, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -28f), size);
+        UiParts.Shape(panel, HintPanel, 28f);
+        UiParts.Shape(UiParts.Element(panel.transform, "Edge", new Vector2(0.5f, 0.5f), Vector2.Zero, size), HintEdge, 28f, ring: 3f);
+        var text = UiParts.Label(UiParts.Element(panel.transform, "Hint Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width - 28f, 40f)),
+            string.Empty, 21f, Color32.White);
         panel.SetActive(false);
 
         var arrow = EconomyParts.Visual(root, "Guide Arrow", Vector3.Zero, BuildingModels.GroundArrow);

@@ -16,7 +16,7 @@ internal static class LevelsContent
 
     public static Levels Build(Transform parent, BuyArea[] tutorialChain)
     {
-        var go = EconomyParts.Child(parent, "Levels", Vector3.Zero);
+        var go = BaseLayout.Child(parent, "Levels", Vector3.Zero);
         var maps = go.AddComponent<MapsManager>();
         maps._indexLevelAttack = AttackInterval;
         maps._mapsProtection = new Transform[MapCount];
@@ -45,7 +45,7 @@ internal static class LevelsContent
 
     private static Transform Map(Transform parent, string name, int index, bool attack)
     {
-        var root = EconomyParts.Child(parent, name, new Vector3(0f, 0f, 32f));
+        var root = BaseLayout.Child(parent, name, new Vector3(0f, 0f, 32f));
         var tint = attack ? MapTints[index].Scaled(0.8f) : MapTints[index];
         var parts = new List<ModelPart>();
         // A handful of rocks and wrecks, laid out differently on every map.

@@ -26,8 +26,8 @@ internal static class MoneyPileContent
     /// <summary>A pile of <paramref name="capacity"/> dollar models, the first <paramref name="count"/> shown.</summary>
     public static StackMoney Pile(Transform parent, string name, Vector3 at, int capacity, int count)
     {
-        var go = EconomyParts.Child(parent, name, at);
-        EconomyParts.Trigger(go, new Vector3(2f, 2f, 2f));
+        var go = BaseLayout.Child(parent, name, at);
+        BaseLayout.Trigger(go, new Vector3(2f, 2f, 2f));
         var pile = go.AddComponent<StackMoney>();
         pile._maxCountMoney = capacity;
         pile._currentCountMoney = Math.Min(count, capacity);

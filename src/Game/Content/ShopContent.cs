@@ -37,14 +37,14 @@ internal static class ShopContent
 
     public static UpgradeShop Build(Transform parent, AllBuildings buildings)
     {
-        var root = EconomyParts.Child(parent, SceneNames.UpgradeShop, ShopAt);
+        var root = BaseLayout.Child(parent, SceneNames.UpgradeShop, ShopAt);
         EconomyParts.Visual(root.transform, "Shop Pad", ShopAt, Pad);
         BaseLayout.Label(root.transform, "Shop Title", new Vector3(0f, 2.9f, 0f), "UPGRADES [U]", BarFill, 0.9f);
-        var zone = EconomyParts.Child(root.transform, "Zone", ShopAt);
-        EconomyParts.Trigger(zone, new Vector3(2.6f, 2f, 2.6f));
+        var zone = BaseLayout.Child(root.transform, "Zone", ShopAt);
+        EconomyParts.PadTrigger(zone);
         var observer = zone.AddComponent<TriggerObserver>();
 
-        var canvasGo = EconomyParts.Child(root.transform, SceneNames.UpgradePanel, Vector3.Zero);
+        var canvasGo = BaseLayout.Child(root.transform, SceneNames.UpgradePanel, Vector3.Zero);
         canvasGo.AddComponent<Canvas>().sortingOrder = 30;
         canvasGo.AddComponent<RectTransform>().Stretch();
         var panel = Element(canvasGo.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 440f));

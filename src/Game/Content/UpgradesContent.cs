@@ -19,7 +19,7 @@ internal static class UpgradesContent
         string title, Vector3 areaAt) where T : UpgradeMachine, new()
     {
         var at = body.transform.position;
-        var holderGo = EconomyParts.Child(machineRoot.transform, "Upgrade", at);
+        var holderGo = BaseLayout.Child(machineRoot.transform, "Upgrade", at);
         body.transform.SetParent(holderGo.transform, worldPositionStays: true);
         var shaking = holderGo.AddComponent<Shaking>();
         shaking._speedAnimation = 0.45f;

@@ -9,7 +9,8 @@ internal static class GameManagerFacts
     {
         GameFacts.Set("level", () => manager.GameLevel?.CurrentLevel ?? 0);
         GameFacts.Set("phase", () => manager.PhaseName);
-        GameFacts.Set("tutorialDone", () => AllServices.Container.Single<TutorialManager>()?.TutorialCompleted ?? false);
+        GameFacts.Set("tutorialDone",
+            () => AllServices.Container.Single<TutorialManager>()?.TutorialCompleted ?? false);
         GameFacts.Set("tutorialChainBought", () => manager.GameLevel is { } levels &&
             (levels.CurrentLevel > 0 || levels.TutorialChain is { IsComplete: true }));
         GameFacts.Set("buildingsUnlocked", () => AllBuildings.Instance?.UnlockedBuildCount ?? 0);

@@ -2,7 +2,9 @@ using Engine;
 
 namespace SupplyLine;
 
-/// <summary>Something that appears when it is unlocked: a bought building or the shop sign of an offered area.</summary>
+/// <summary>
+/// Something that appears when it is unlocked: a bought building or the shop sign of an offered area.
+/// </summary>
 public sealed class Build : Component
 {
     public event Action<Build>? OnUnlockedBuild;

@@ -38,7 +38,9 @@ public static class BuildFlags
 
     public static bool IsSet(string flags, int index) => index >= 0 && index < flags.Length && flags[index] == '1';
 
-    /// <summary>The same string with slot <paramref name="index"/> set; an index outside the slots changes nothing.</summary>
+    /// <summary>
+    /// The same string with slot <paramref name="index"/> set; an index outside the slots changes nothing.
+    /// </summary>
     public static string With(string flags, int index, bool value)
     {
         if (index < 0 || index >= flags.Length)
@@ -50,7 +52,9 @@ public static class BuildFlags
         return new string(chars);
     }
 
-    /// <summary>Slot <paramref name="opened"/> set and every other of the first <paramref name="count"/> cleared.</summary>
+    /// <summary>
+    /// Slot <paramref name="opened"/> set and every other of the first <paramref name="count"/> cleared.
+    /// </summary>
     public static string OneHot(string flags, int opened, int count)
     {
         var chars = flags.ToCharArray();

@@ -2,7 +2,9 @@ using Engine;
 
 namespace SupplyLine;
 
-/// <summary>A bought building changes what stands in the way: the walkable grid is baked again once that frame.</summary>
+/// <summary>
+/// A bought building changes what stands in the way: the walkable grid is baked again once that frame.
+/// </summary>
 public sealed class RebakeOnUnlock : Component
 {
     internal Build[] _builds = Array.Empty<Build>();

@@ -22,11 +22,12 @@ public sealed class RocketFlight : Component
     {
         _t = 0f;
         var turret = _gunner?.Turret;
-        var aim = turret is not null && turret.gameObject.IsAlive ? turret.rotation : (_gunner?.transform.rotation ?? Quaternion.Identity);
+        var turretAlive = turret is not null && turret.gameObject.IsAlive;
+        var aim = turretAlive ? turret!.rotation : (_gunner?.transform.rotation ?? Quaternion.Identity);
         var ahead = Vector3.Transform(Vector3.UnitZ, aim);
         var flat = new Vector3(ahead.X, 0f, ahead.Z);
         _direction = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        var origin = turret is not null && turret.gameObject.IsAlive ? turret.position : transform.parent?.position ?? Vector3.Zero;
+        var origin = turretAlive ? turret!.position : transform.parent?.position ?? Vector3.Zero;
         _from = origin + _direction * _muzzle;
         transform.rotation = aim;
         Place();

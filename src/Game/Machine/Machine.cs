@@ -31,7 +31,9 @@ public abstract class Machine : Component
     protected abstract string AnimationKey { get; }
     protected abstract float AnimationDefault { get; }
 
-    /// <summary>Whether an upgrade shortens the running delay at once or only from the next time the machine is switched on.</summary>
+    /// <summary>
+    /// Whether an upgrade shortens the running delay at once or only from the next time the machine is switched on.
+    /// </summary>
     protected virtual bool UpgradeAppliesAtOnce => false;
 
     /// <summary>
@@ -72,7 +74,9 @@ public abstract class Machine : Component
         }
     }
 
-    /// <summary>Once per delay the machine looks whether it can start a work cycle; it waits a whole delay again either way.</summary>
+    /// <summary>
+    /// Once per delay the machine looks whether it can start a work cycle; it waits a whole delay again either way.
+    /// </summary>
     protected override void Update()
     {
         if (_timer < _delay)

@@ -2,7 +2,9 @@ using Engine;
 
 namespace SupplyLine;
 
-/// <summary>The standing places of one spot, in order of preference: whoever asks first gets the first free one.</summary>
+/// <summary>
+/// The standing places of one spot, in order of preference: whoever asks first gets the first free one.
+/// </summary>
 public sealed class BotsPoints : Component
 {
     internal BotPoint[] _points = Array.Empty<BotPoint>();
@@ -45,7 +47,9 @@ public sealed class BotsPoints : Component
         }
     }
 
-    /// <summary>The first free point, marked busy and held by <paramref name="holder"/>; null when all are busy.</summary>
+    /// <summary>
+    /// The first free point, marked busy and held by <paramref name="holder"/>; null when all are busy.
+    /// </summary>
     public BotPoint? TakeFreePoint(object holder)
     {
         var point = GetFreePoint();

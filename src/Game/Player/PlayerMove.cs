@@ -103,7 +103,8 @@ public class PlayerMove : Component
         }
         if (direction != Vector3.Zero)
         {
-            transform.rotation = MathX.Slerp(transform.rotation, MathX.LookRotation(direction), Time.deltaTime * TurnRate);
+            transform.rotation =
+                MathX.Slerp(transform.rotation, MathX.LookRotation(direction), Time.deltaTime * TurnRate);
         }
     }
 }

@@ -34,6 +34,8 @@ public class Wallet : Component
 
     public bool HasAtLeast(int value) => _money is not null && _money.Value >= value;
 
-    /// <summary>Spends without a check: callers test <see cref="HasAtLeast"/> first or know the price is covered.</summary>
+    /// <summary>
+    /// Spends without a check: callers test <see cref="HasAtLeast"/> first or know the price is covered.
+    /// </summary>
     public void SpendMoney(int value) => AddMoney(-value);
 }

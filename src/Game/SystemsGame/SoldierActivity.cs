@@ -20,6 +20,9 @@ public sealed class SoldierActivity : Component
     private float _speed;
     private NPCManager? _npcManager;
 
+    /// <summary>The level being fought; the game manager's level unless a scene sets its own.</summary>
+    internal Func<int> _level = static () => GameManager.Instance?.GameLevel?.CurrentLevel ?? 0;
+
     public event Action? OnWinWave;
     public event Action<int>? OnChangeProgressWin;
 
@@ -97,7 +100,7 @@ public sealed class SoldierActivity : Component
     /// </summary>
     private void ApplyLevelPace()
     {
-        var level = GameManager.Instance?.GameLevel?.CurrentLevel ?? 0;
+        var level = _level();
         _maxSpeed = level == 0 ? 2f * _initialSpeed : _initialSpeed;
     }
 }

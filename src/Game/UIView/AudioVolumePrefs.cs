@@ -12,7 +12,9 @@ public static class AudioVolumePrefs
     public const string MusicKey = "VolumeMusic";
     public const string SoundKey = "VolumeSound";
 
-    /// <summary>Applies stored volumes to the sound manager; an out-of-range value is a warning and is left out.</summary>
+    /// <summary>
+    /// Applies stored volumes to the sound manager; an out-of-range value is a warning and is left out.
+    /// </summary>
     public static void Apply()
     {
         if (Read(MusicKey) is { } music)
@@ -40,7 +42,8 @@ public static class AudioVolumePrefs
         {
             return v;
         }
-        Log.Warning($"Stored {key} {v.ToString(CultureInfo.InvariantCulture)} is out of range; using the default volume");
+        var stored = v.ToString(CultureInfo.InvariantCulture);
+        Log.Warning($"Stored {key} {stored} is out of range; using the default volume");
         return null;
     }
 }

@@ -11,6 +11,7 @@ public sealed class BuyAreaUI : Component
     internal GameObject? _lvlContent;
     internal Label3D? _lvlLabel;
     private GameManager? _subscribed;
+    private bool _showingPrice;
 
     protected override void OnEnable() => Reinitialize();
 
@@ -62,8 +63,21 @@ public sealed class BuyAreaUI : Component
         }
     }
 
+    /// <summary>
+    /// A look-ahead area whose turn comes is offered while already open, so neither enabling nor a new level
+    /// tells this label: it switches to the price on the frame the area is offered.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!_showingPrice && _buyArea is { Unlocked: true })
+        {
+            Show(price: true);
+        }
+    }
+
     private void Show(bool price)
     {
+        _showingPrice = price;
         _priceContent?.SetActive(price);
         _lvlContent?.SetActive(!price);
     }

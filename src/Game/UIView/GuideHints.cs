@@ -10,14 +10,14 @@ namespace SupplyLine;
 /// </summary>
 public sealed class GuideHints : Component
 {
-    public const string StartMoneyHint = "Walk over the money beside you to pick it up";
-    public const string PadHint = "Stand on the pad under the arrow to build it";
+    public const string StartMoneyHint = "Walk into the money to pick it up";
+    public const string PadHint = "Stand on the pad with the arrow";
     public const string FetchHint = "Pick up {0} at its stack";
     public const string DeliverHint = "Bring the {0} to its table";
-    public const string CoinsHint = "Collect the coins beside the table";
-    public const string ShopPadHint = "Stand on the new pad to buy more";
-    public const string NoMoneyForStartHint = "Not enough money: pick up the money on the ground";
-    public const string NoMoneyHint = "Not enough money: collect coins beside the tables";
+    public const string CoinsHint = "Collect the coins by the table";
+    public const string ShopPadHint = "Stand on the new pad to build";
+    public const string NoMoneyForStartHint = "No money: pick up the money first";
+    public const string NoMoneyHint = "No money: collect coins by the tables";
     private const float ScanInterval = 0.25f;
     private const float ArrowHeight = 0.08f;
     private const float ArrivedDistance = 2.5f;

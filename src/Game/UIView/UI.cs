@@ -119,7 +119,9 @@ public sealed class UI : Component, IGameUI
         }
     }
 
-    /// <summary>The stored reward; a negative one (left by an older build that wrapped round) counts as the largest.</summary>
+    /// <summary>
+    /// The stored reward; a negative one (left by an older build that wrapped round) counts as the largest.
+    /// </summary>
     private static int ReadReward(int start)
     {
         var stored = PlayerPrefs.GetInt(PrefsKeys.WinMoney, start);
@@ -127,7 +129,8 @@ public sealed class UI : Component, IGameUI
         {
             return stored;
         }
-        Log.Warning($"Stored \"{PrefsKeys.WinMoney}\" {stored} is not a reward; using {(stored < 0 ? int.MaxValue : start)}.");
+        var used = stored < 0 ? int.MaxValue : start;
+        Log.Warning($"Stored \"{PrefsKeys.WinMoney}\" {stored} is not a reward; using {used}.");
         return stored < 0 ? int.MaxValue : start;
     }
 }

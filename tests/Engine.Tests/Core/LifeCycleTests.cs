@@ -209,4 +209,35 @@ public sealed class LifeCycleTests : IDisposable
         public Action<string>? Seen { get; set; }
         protected internal override void Awake() => Seen?.Invoke(Setting);
     }
+
+    [Fact]
+    public void Starts_keep_creation_order_when_a_later_object_wakes_first_and_a_subclass_update_is_called()
+    {
+        var early = new GameObject("early");
+        early.SetActive(false);
+        Attach(early, "early");
+        var late = new GameObject("late");
+        Attach(late, "late");
+        late.AddComponent<QuietUpdater>();
+        early.SetActive(true);
+
+        _host.RunFrames(1);
+
+        Assert.Equal(
+            new[] { "late:Awake", "late:OnEnable", "early:Awake", "early:OnEnable", "early:Start", "late:Start" },
+            _journal.Where(e => !e.EndsWith("Update")).ToArray());
+        Assert.Equal(1, late.GetComponent<QuietUpdater>()!.Updates);
+    }
+
+    /// <summary>Overrides Update only through its base: the engine must still find it.</summary>
+    private sealed class QuietUpdater : CountingBase
+    {
+    }
+
+    private class CountingBase : Component
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void Update() => Updates++;
+    }
 }

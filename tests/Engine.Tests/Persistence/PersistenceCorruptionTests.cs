@@ -54,7 +54,8 @@ public sealed class PersistenceCorruptionTests : IDisposable
                 }
                 break;
             case "not a database":
-                File.WriteAllText(path, "{ \"Money\": 100 } this was never a database, but it is long enough to look like a header");
+                File.WriteAllText(path,
+                    "{ \"Money\": 100 } this was never a database, but it is long enough to look like a header");
                 break;
         }
         // Leftover companions from a crash belong to the damaged file and must move with it.

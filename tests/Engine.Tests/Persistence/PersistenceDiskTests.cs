@@ -22,7 +22,9 @@ public sealed class PersistenceDiskTests : IDisposable
         store.SetString("AllBuildings", "1,1,0");
     }
 
-    /// <summary>A copy of the save taken while a game still had it open: its last changes are only in the -wal.</summary>
+    /// <summary>
+    /// A copy of the save taken while a game still had it open: its last changes are only in the -wal.
+    /// </summary>
     private static void WriteSaveLeftByACrash(string folder, int money)
     {
         var live = Directory.CreateTempSubdirectory("sl-live-").FullName;
@@ -74,6 +76,7 @@ public sealed class PersistenceDiskTests : IDisposable
         using (var store = SqlitePreferencesStore.Open(_disk.Path))
         {
             Assert.True(store.Database.IsInMemory);
+            Assert.NotNull(store.Database.NotSavedReason); // what the window shows the player
             Assert.Equal(250, store.GetInt("Money"));
             Assert.Equal("1,1,0", store.GetString("AllBuildings"));
             // Play goes on in memory.

@@ -3,7 +3,9 @@ using Xunit;
 
 namespace Engine.Tests.Persistence;
 
-/// <summary>Saves whose tables are not the ones this build writes: what is kept, and whether the game saves again.</summary>
+/// <summary>
+/// Saves whose tables are not the ones this build writes: what is kept, and whether the game saves again.
+/// </summary>
 public sealed class PersistenceSchemaTests : IDisposable
 {
     private readonly TempDataDir _dir = new();
@@ -71,6 +73,7 @@ public sealed class PersistenceSchemaTests : IDisposable
             Assert.Equal(3, store.GetInt("Level"));
             Assert.Equal("base", store.GetString("Name"));
             Assert.Equal(outcome == "memory", store.Database.IsInMemory);
+            Assert.Equal(outcome == "memory", store.Database.NotSavedReason is not null);
             Assert.Equal(outcome == "aside" ? _dir.DatabasePath + ".foreign-20310203040506" : null, store.Database.MovedAsideTo);
             store.SetInt("Money", 121);
             store.Events.AppendEvent(1, 1, "local", "after_open", null);

@@ -13,7 +13,8 @@ internal sealed class TempDataDir : IDisposable
 
     public string DatabasePath => DataFolder.DatabasePath(Path);
 
-    public string[] Files() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+    public string[] Files() =>
+        Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     public void Dispose()
     {

@@ -159,4 +159,50 @@ public sealed class SettingsPanelTests
         Assert.True(SoundManager.Instance.IsMusicPlaying);
         Assert.False(SoundManager.Instance.IsMenuMusic);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void Each_row_keeps_its_labelled_switch_and_slider_inside_it_at_every_window_size(int width, int height)
+    {
+        using var w = GameAudio();
+        Screen.SetSize(width, height);
+        try
+        {
+            var settings = BuildHud();
+            settings.Open();
+            var music = settings.MusicToggle!.Toggle!;
+            music.isOn = true;
+            w.Host.RunFrames(2);
+            var panel = settings.Panel!.GetComponent<RectTransform>()!.rect;
+            Assert.True(panel.xMin >= 0 && panel.xMax <= width && panel.yMin >= 0 && panel.yMax <= height, $"panel at {panel}");
+            foreach (var toggle in new[] { settings.MusicToggle!, settings.SoundToggle! })
+            {
+                var row = toggle.gameObject.GetComponent<RectTransform>()!.rect;
+                var parts = new List<RectTransform>();
+                toggle.gameObject.GetComponentsInChildren(parts);
+                foreach (var part in parts)
+                {
+                    var r = part.rect;
+                    Assert.True(r.yMin >= row.yMin - 0.5f && r.yMax <= row.yMax + 0.5f && r.xMin >= row.xMin - 0.5f &&
+                                r.xMax <= row.xMax + 0.5f, $"{part.gameObject.name} at {r} leaves its row {row}");
+                }
+            }
+
+            var state = music.gameObject.GetComponentInChildren<SwitchLook>()!._state!;
+            var knob = music.gameObject.GetComponentInChildren<SwitchLook>()!._knob!;
+            Assert.Equal(SwitchLook.OnText, state.text);
+            var onX = knob.rect.center.X;
+            music.isOn = false;
+            // The layout is resolved at the start of a frame: the moved knob is laid out on the next one.
+            w.Host.RunFrames(2);
+            Assert.Equal(SwitchLook.OffText, state.text);
+            Assert.True(knob.rect.center.X < onX, "the knob stays at the on end");
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
+        }
+    }
 }

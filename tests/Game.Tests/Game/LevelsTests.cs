@@ -123,7 +123,7 @@ public sealed class LevelsTests : IDisposable
     }
 
     [Fact]
-    public void Look_ahead_areas_show_the_level_they_are_meant_for()
+    public void Look_ahead_areas_show_the_level_they_are_meant_for_and_their_price_once_offered()
     {
         var areas = new[]
         {
@@ -156,6 +156,13 @@ public sealed class LevelsTests : IDisposable
         Assert.True(areas[0].transform.Find("price0")!.gameObject.activeSelf);
         Assert.Equal("LVL\n3", labels[1].text);
         Assert.Equal("LVL\n4", labels[2].text);
+        Assert.False(areas[2].transform.Find("price2")!.gameObject.activeSelf);
+
+        // The next one's turn: it shows its price on that very frame, without waiting for a level.
+        areas[0].Buy();
+        _scene.Frames(1);
+        Assert.True(areas[1].transform.Find("price1")!.gameObject.activeSelf);
+        Assert.False(areas[1].transform.Find("lvl1")!.gameObject.activeSelf);
         Assert.False(areas[2].transform.Find("price2")!.gameObject.activeSelf);
     }
 }

@@ -6,7 +6,7 @@ namespace SupplyLine;
 /// <summary>Builds the settings button and panel on a canvas of their own under the HUD.</summary>
 public static class SettingsPanelBuilder
 {
-    private static readonly Color32 PanelColor = new(24, 30, 38, 230);
+    private static readonly Color32 PanelColor = new(24, 30, 38);
     private static readonly Color32 ButtonColor = new(58, 74, 92);
     private static readonly Color32 AccentColor = new(120, 200, 120);
     private static readonly Color32 TrackColor = new(40, 48, 58);
@@ -25,13 +25,15 @@ public static class SettingsPanelBuilder
 
         var panel = Element(root.transform, "SettingsPanel");
         panel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 340f));
-        panel.AddComponent<Image>().color = PanelColor;
+        var face = panel.AddComponent<Image>();
+        face.color = PanelColor;
+        face.cornerRadius = 18f;
         panel.AddComponent<CanvasGroup>();
-        Label(panel.transform, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(400f, 44f), 30f);
+        Label(panel.transform, "Title", "Settings", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(400f, 44f), 30f).bold = true;
 
         var music = SwitchRow(panel.transform, "Music", AudioToggle.ToggleType.Music, -90f, out var musicSlider);
         var sound = SwitchRow(panel.transform, "Sound", AudioToggle.ToggleType.Sound, -170f, out var soundSlider);
-        var close = MakeButton(panel.transform, "CloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 20f),
+        var close = MakeButton(panel.transform, "CloseButton", "Close", new Vector2(1f, 0f), new Vector2(-20f, 20f),
             new Vector2(160f, 48f));
 
         var privacy = MakeButton(panel.transform, "PrivacyButton", "Privacy", new Vector2(0f, 0f), new Vector2(20f, 20f),
@@ -49,23 +51,46 @@ public static class SettingsPanelBuilder
         return settings;
     }
 
+    private static readonly Color32 SwitchOffColor = new(70, 80, 94);
+    private static readonly Color32 KnobColor = new(245, 245, 245);
+
+    /// <summary>
+    /// One row: the name, a labelled on/off switch ("ON" / "OFF", the knob at that end) and a volume slider of
+    /// a thin track, its fill and a round handle, all kept inside the row's height.
+    /// </summary>
     private static AudioToggle SwitchRow(Transform panel, string label, AudioToggle.ToggleType type, float y, out Slider slider)
     {
         var row = Element(panel, label + "Row");
         row.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(480f, 60f),
             new Vector2(0.5f, 1f));
-        Label(row.transform, "Label", label, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(110f, 40f), 24f);
+        Label(row.transform, "Label", label, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(110f, 40f), 24f)
+            .alignment = TextAlignment.Left;
 
         var switchGo = Element(row.transform, label + "Toggle");
-        switchGo.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(56f, 40f));
-        switchGo.AddComponent<Image>().color = TrackColor;
+        switchGo.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(124f, 0f), new Vector2(92f, 40f));
+        var track = switchGo.AddComponent<Image>();
+        track.color = SwitchOffColor;
+        track.cornerRadius = 20f;
         var toggle = switchGo.AddComponent<Toggle>();
         var check = Element(switchGo.transform, "On");
-        check.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 28f));
+        check.GetComponent<RectTransform>()!.Stretch();
         var checkImage = check.AddComponent<Image>();
         checkImage.color = AccentColor;
+        checkImage.cornerRadius = 20f;
         checkImage.raycastTarget = false;
         toggle.graphic = checkImage;
+        var state = Label(switchGo.transform, "State", SwitchLook.OnText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(68f, 36f), 17f);
+        state.bold = true;
+        var knob = Element(switchGo.transform, "Knob");
+        knob.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-4f, 0f), new Vector2(32f, 32f));
+        var knobImage = knob.AddComponent<Image>();
+        knobImage.color = KnobColor;
+        knobImage.cornerRadius = 16f;
+        knobImage.raycastTarget = false;
+        var look = switchGo.AddComponent<SwitchLook>();
+        look._toggle = toggle;
+        look._knob = knob.GetComponent<RectTransform>();
+        look._state = state;
         var click = switchGo.AddComponent<SoundOnToggle>();
         click.Toggle = toggle;
 
@@ -74,14 +99,31 @@ public static class SettingsPanelBuilder
         binding.Toggle = toggle;
 
         var sliderGo = Element(row.transform, label + "Volume");
-        sliderGo.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(210f, 0f), new Vector2(250f, 20f));
-        sliderGo.AddComponent<Image>().color = TrackColor;
+        // The slider's own rectangle is the whole row height, so the handle is easy to grab; the track is thin.
+        sliderGo.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(240f, 0f), new Vector2(224f, 40f));
         slider = sliderGo.AddComponent<Slider>();
-        var fill = Element(sliderGo.transform, "Fill");
+        var hit = sliderGo.AddComponent<Image>();
+        hit.color = Color32.Clear;
+        var trackGo = Element(sliderGo.transform, "Track");
+        trackGo.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(224f, 12f));
+        var trackImage = trackGo.AddComponent<Image>();
+        trackImage.color = SwitchOffColor;
+        trackImage.cornerRadius = 6f;
+        trackImage.raycastTarget = false;
+        var fill = Element(trackGo.transform, "Fill");
+        fill.GetComponent<RectTransform>()!.Stretch();
         var fillImage = fill.AddComponent<Image>();
         fillImage.color = AccentColor;
+        fillImage.cornerRadius = 6f;
         fillImage.raycastTarget = false;
         slider.fillRect = fill.GetComponent<RectTransform>();
+        var handle = Element(trackGo.transform, "Handle");
+        handle.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(26f, 26f), new Vector2(0.5f, 0.5f));
+        var handleImage = handle.AddComponent<Image>();
+        handleImage.color = KnobColor;
+        handleImage.cornerRadius = 13f;
+        handleImage.raycastTarget = false;
+        slider.handleRect = handle.GetComponent<RectTransform>();
         return binding;
     }
 
@@ -89,14 +131,16 @@ public static class SettingsPanelBuilder
     {
         var go = Element(parent, name);
         go.GetComponent<RectTransform>()!.Place(anchor, position, size);
-        go.AddComponent<Image>().color = ButtonColor;
+        var face = go.AddComponent<Image>();
+        face.color = ButtonColor;
+        face.cornerRadius = 10f;
         var button = go.AddComponent<Button>();
         Label(go.transform, "Label", text, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 22f);
         go.AddComponent<SoundButton>().SoundName = AudioContent.Click;
         return button;
     }
 
-    private static void Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
+    private static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
         float fontSize)
     {
         var go = Element(parent, name);
@@ -104,6 +148,7 @@ public static class SettingsPanelBuilder
         var label = go.AddComponent<Text>();
         label.text = text;
         label.fontSize = fontSize;
+        return label;
     }
 
     private static GameObject Element(Transform parent, string name)

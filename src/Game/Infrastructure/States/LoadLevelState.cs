@@ -108,7 +108,8 @@ public sealed class LoadLevelState : IPayloadedState<string>
         var speed = PlayerPrefs.GetFloat(PrefsKeys.PlayerSpeed, PrefsKeys.PlayerSpeedDefault);
         if (!float.IsFinite(speed) || speed <= 0f)
         {
-            Log.Warning($"Stored \"{PrefsKeys.PlayerSpeed}\" {speed} is not a usable speed; using {PrefsKeys.PlayerSpeedDefault}.");
+            Log.Warning($"Stored \"{PrefsKeys.PlayerSpeed}\" {speed} is not a usable speed; " +
+                $"using {PrefsKeys.PlayerSpeedDefault}.");
             return PrefsKeys.PlayerSpeedDefault;
         }
         return speed;

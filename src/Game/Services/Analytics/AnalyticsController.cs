@@ -35,7 +35,10 @@ public partial class AnalyticsController
     /// <summary>True when running as the installed game; false in development mode (--dev).</summary>
     public static bool IsEnabled => !(AllServices.Container.Single<GameSettings>()?.Dev ?? false);
 
-    /// <summary>Adds the persistent properties to <paramref name="data"/> (a new map when null) and sends it as <paramref name="id"/>.</summary>
+    /// <summary>
+    /// Adds the persistent properties to <paramref name="data"/> (a new map when null) and sends it as <paramref
+    /// name="id"/>.
+    /// </summary>
     public static void RawEvent(string id, Dictionary<string, object>? data)
     {
         data ??= new Dictionary<string, object>();

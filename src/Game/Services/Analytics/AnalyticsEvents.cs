@@ -3,7 +3,9 @@ using Engine;
 
 namespace SupplyLine;
 
-/// <summary>Builds every analytics event of the game and hands it to <see cref="AnalyticsController.RawEvent"/>.</summary>
+/// <summary>
+/// Builds every analytics event of the game and hands it to <see cref="AnalyticsController.RawEvent"/>.
+/// </summary>
 public static class AnalyticsEvents
 {
     public const string GameStartEvent = "game_start";
@@ -76,7 +78,8 @@ public static class AnalyticsEvents
     public static void LogRewardedECPM(string adType, double totalRevenue, int adsWatched)
     {
         var ecpm = adsWatched > 0 ? totalRevenue / adsWatched * 1000d : 0d;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}_ecpm [{1}|{2}|{3}]", adType, ecpm, totalRevenue, adsWatched));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}_ecpm [{1}|{2}|{3}]", adType, ecpm, totalRevenue,
+            adsWatched));
         AnalyticsController.RawEvent(adType + EcpmSuffix, new Dictionary<string, object> { ["ecpm"] = ecpm });
     }
 

@@ -24,5 +24,6 @@ public static class ReadinessReport
         return true;
     }
 
-    public static void Unavailable(object reason) => Log.Error($"Could not resolve all Firebase dependencies: {reason}");
+    public static void Unavailable(object reason) =>
+        Log.Error($"Could not resolve all Firebase dependencies: {reason}");
 }

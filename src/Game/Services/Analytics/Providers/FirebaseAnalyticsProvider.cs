@@ -27,7 +27,8 @@ public sealed class FirebaseAnalyticsProvider : IAnalyticsProvider
             // Inline where the check finishes (at once when it already has), so the line is in the log
             // before anything the check's other callers do next.
             check.CheckDependenciesAsync().ContinueWith(
-                static t => ReadinessReport.Report(ReadinessReport.StatusOf(t)), TaskContinuationOptions.ExecuteSynchronously);
+                static t => ReadinessReport.Report(ReadinessReport.StatusOf(t)),
+                TaskContinuationOptions.ExecuteSynchronously);
         }
         catch (Exception e)
         {
