@@ -48,10 +48,21 @@ public sealed class GameSession
         using var metrics = new MetricsCollector();
         SessionHost? host = null;
         IPreferencesStore? store = null;
+        Task<IPreferencesStore>? opening = null;
         try
         {
-            host = _options.Headless ? HeadlessSessionHost.Open(_options) : WindowSessionHost.Open(_options);
-            store = PreferencesSetup.Open(_dataDir);
+            if (_options.Headless)
+            {
+                host = HeadlessSessionHost.Open(_options);
+            }
+            else
+            {
+                // The save opens on a worker while the window opens here: neither needs the other.
+                opening = Task.Run(() => PreferencesSetup.Open(_dataDir));
+                host = WindowSessionHost.Open(_options);
+            }
+            store = opening is not null ? opening.GetAwaiter().GetResult() : PreferencesSetup.Open(_dataDir);
+            opening = null;
             var (autoplay, lifecycle) = SetUp(host, store);
             var loop = Stopwatch.StartNew();
             var (frames, firstFrameUtc, exitReason) = Loop(host, autoplay, store);
@@ -68,6 +79,7 @@ public sealed class GameSession
         }
         finally
         {
+            store ??= Opened(opening);
             store?.Dispose();
             host?.Dispose();
             if (World.HasCurrent)
@@ -152,7 +164,22 @@ public sealed class GameSession
         BareLoopMsPerFrame = host.BareLoop?.Ms,
         Counters = metrics.Snapshot(),
         Game = GameFacts.Snapshot(),
+        WorldSize = RunReport.SizeOf(host.World),
     };
+
+    /// <summary>The save a worker opened for a run that ended before it took it (the window failed to open).</summary>
+    private static IPreferencesStore? Opened(Task<IPreferencesStore>? opening)
+    {
+        try
+        {
+            return opening?.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The save could not be opened: {e.Message}");
+            return null;
+        }
+    }
 
     /// <summary>
     /// The time of the first frame drawn in the game's own scene (not the blank start scene), logged once.

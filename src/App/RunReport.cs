@@ -26,6 +26,24 @@ public sealed class RunReport
     public IReadOnlyDictionary<string, double> Counters { get; init; } = new SortedDictionary<string, double>();
     public IReadOnlyDictionary<string, object?> Game { get; init; } = new SortedDictionary<string, object?>();
 
+    /// <summary>How much the world holds at the end (objects, tweens, voices...): what a long run must keep flat.</summary>
+    public IReadOnlyDictionary<string, double> WorldSize { get; init; } = new SortedDictionary<string, double>();
+
+    /// <summary>The sizes that a long run must not let grow without bound.</summary>
+    public static SortedDictionary<string, double> SizeOf(Engine.World world) => new()
+    {
+        ["objects"] = world.ObjectCount,
+        ["components"] = world.ComponentCount,
+        ["colliders"] = world.Physics.ColliderCount,
+        ["renderers"] = world.Rendering.DynamicRenderers.Count + world.Rendering.StaticRenderers.Count,
+        ["labels"] = world.Rendering.Labels.Count,
+        ["tweens"] = world.Tweens.ActiveCount,
+        ["routines"] = world.Routines.Count,
+        ["invokes"] = world.Invoker.Count,
+        ["voices"] = world.Audio.VoiceCount,
+        ["animations"] = world.Animation.Count,
+    };
+
     public double Fps => LoopWallSeconds > 0 ? Frames / LoopWallSeconds : 0;
 
     public void WriteTo(string path)
@@ -72,6 +90,12 @@ public sealed class RunReport
         }
         w.WriteStartObject("counters");
         foreach (var (name, value) in Counters)
+        {
+            Number(w, name, value);
+        }
+        w.WriteEndObject();
+        w.WriteStartObject("worldSize");
+        foreach (var (name, value) in WorldSize)
         {
             Number(w, name, value);
         }

@@ -9,11 +9,6 @@ namespace SupplyLine.Autoplay;
 /// </summary>
 public sealed class BattleErrands
 {
-    public const string ContinueButtonName = "Continue Button";
-    public const string WoundTag = "Wound";
-    public const string BedTag = "BedHeal";
-    public const string CarriedName = "Carried Soldier";
-    public const string SickName = "Sick Soldier";
     private const float Reach = 0.3f;
     private const float PressEvery = 1f;
     private const float GiveUpSeconds = 20f;
@@ -69,7 +64,7 @@ public sealed class BattleErrands
         {
             return;
         }
-        var button = world.FindByName(ContinueButtonName)?.GetComponent<Button>();
+        var button = world.FindByName(SceneNames.ContinueButton)?.GetComponent<Button>();
         if (button is null || !button.gameObject.activeInHierarchy || !button.IsInteractable())
         {
             return;
@@ -82,12 +77,12 @@ public sealed class BattleErrands
 
     /// <summary>The carried soldier rides visibly on the avatar's shoulders.</summary>
     private static bool Carrying(GameObject avatar) =>
-        avatar.transform.Find("Carry Point")?.Find(CarriedName)?.gameObject.activeSelf ?? false;
+        avatar.transform.Find(SceneNames.CarryPoint)?.Find(SceneNames.CarriedSoldier)?.gameObject.activeSelf ?? false;
 
-    private GameObject? FreeBed(World world, Vector3 from) => Nearest(world, from, BedTag,
-        static go => go.transform.Find(SickName) is not { } sick || !sick.gameObject.activeSelf);
+    private GameObject? FreeBed(World world, Vector3 from) => Nearest(world, from, SceneNames.BedHealTag,
+        static go => go.transform.Find(SceneNames.SickSoldier) is not { } sick || !sick.gameObject.activeSelf);
 
-    private GameObject? Wounded(World world, Vector3 from) => Nearest(world, from, WoundTag, static _ => true);
+    private GameObject? Wounded(World world, Vector3 from) => Nearest(world, from, SceneNames.WoundTag, static _ => true);
 
     private GameObject? Nearest(World world, Vector3 from, string tag, Func<GameObject, bool> fits)
     {

@@ -31,6 +31,14 @@ public static class SceneNames
 
     public const string NextBattleButton = "Next Battle Button";
 
+    /// <summary>The win panel's continue button; a wounded soldier's tag, a heal bed's, and what shows on each.</summary>
+    public const string ContinueButton = "Continue Button";
+    public const string WoundTag = "Wound";
+    public const string BedHealTag = "BedHeal";
+    public const string CarryPoint = "Carry Point";
+    public const string CarriedSoldier = "Carried Soldier";
+    public const string SickSoldier = "Sick Soldier";
+
     /// <summary>A machine's or cannon's upgrade pad is a buy area whose name ends so ("Buy Area Cannon 1 Upgrade").</summary>
     public const string UpgradePadSuffix = " Upgrade";
 

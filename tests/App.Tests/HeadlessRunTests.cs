@@ -52,6 +52,7 @@ public sealed class HeadlessRunTests : IDisposable
                  {
                      "frames", "gameSeconds", "wallSeconds", "loopWallSeconds", "startupMs", "msPerFrameMean", "msPerFrameP99",
                      "fps", "allocatedBytesPerFrame", "allocatedBytesPerFrameP50", "peakWorkingSetMb", "exceptions", "counters", "game",
+                     "worldSize",
                  })
         {
             Assert.True(r.TryGetProperty(field, out _), $"report lacks {field}");
@@ -66,6 +67,11 @@ public sealed class HeadlessRunTests : IDisposable
         // No device headless: the mixer still plays through the run's ten simulated seconds.
         Assert.False(r.GetProperty("audioDevice").GetBoolean());
         Assert.InRange(r.GetProperty("audioFrames").GetInt64(), 479_990, 480_010);
+        // What a long run must keep bounded is counted from the world itself.
+        var size = r.GetProperty("worldSize");
+        Assert.True(size.GetProperty("objects").GetDouble() > 0);
+        Assert.True(size.GetProperty("components").GetDouble() >= size.GetProperty("objects").GetDouble());
+        Assert.True(size.TryGetProperty("voices", out _) && size.TryGetProperty("tweens", out _));
     }
 
     [Theory]

@@ -52,6 +52,7 @@ string[] Endless(int run) =>
     new[] { "--headless", "--autoplay", "--seconds", "1000000", "--seed", run.ToString(CultureInfo.InvariantCulture), "--data-dir", folder };
 
 SaveSnapshot? previous = null;
+var worstLoss = 0.0;
 for (var run = 1; run <= kills; run++)
 {
     // Anywhere from the middle of start-up to a few seconds into play (tens of seconds of headless play).
@@ -59,12 +60,24 @@ for (var run = 1; run <= kills; run++)
     using var game = new GameProcess(app, Endless(run));
     var clock = Stopwatch.StartNew();
     SaveSnapshot? seen = null;
+    var firstPlay = (Wall: 0.0, Play: double.NaN);
+    var lastChange = (Wall: 0.0, Play: double.NaN);
     while (clock.Elapsed < moment && !game.HasExited)
     {
         // What the save holds right now; the last one read before the kill must survive it.
-        seen = SaveSnapshot.TryReadLive(folder) ?? seen;
+        var now = SaveSnapshot.TryReadLive(folder);
+        if (now is not null && now.PlayTime != lastChange.Play)
+        {
+            lastChange = (clock.Elapsed.TotalSeconds, now.PlayTime);
+            if (double.IsNaN(firstPlay.Play))
+            {
+                firstPlay = lastChange;
+            }
+        }
+        seen = now ?? seen;
         Thread.Sleep(2);
     }
+    var killedAt = clock.Elapsed.TotalSeconds;
     if (game.HasExited)
     {
         Fail($"kill {run}: the game ended by itself before the kill (exit {game.WaitForExit(timeout)}): {game.Tail}");
@@ -88,7 +101,17 @@ for (var run = 1; run <= kills; run++)
     }
     else
     {
-        Console.WriteLine($"  kill {run} after {moment.TotalMilliseconds:0} ms: ok ({(object?)after ?? "no save yet"})");
+        // Play the kill took that never reached the disk, estimated from how fast this run's saved play time
+        // grew (headless play runs many times faster than the clock); for the record, not a verdict.
+        var lost = "";
+        if (after is not null && lastChange.Wall > firstPlay.Wall)
+        {
+            var rate = (lastChange.Play - firstPlay.Play) / (lastChange.Wall - firstPlay.Wall);
+            var estimate = Math.Max(0, rate * (killedAt - lastChange.Wall) - (after.PlayTime - lastChange.Play));
+            worstLoss = Math.Max(worstLoss, estimate);
+            lost = string.Create(CultureInfo.InvariantCulture, $", about {estimate:0.0} s of play unsaved at {rate:0} game s per s");
+        }
+        Console.WriteLine($"  kill {run} after {moment.TotalMilliseconds:0} ms: ok ({(object?)after ?? "no save yet"}{lost})");
     }
     previous = after ?? previous;
 }
@@ -120,7 +143,8 @@ using (var first = new GameProcess(app, Endless(kills + 1).Append("--dev").ToArr
     first.WaitForExit(timeout);
 }
 
-Console.WriteLine($"crash-check: {kills} kills, {failures} failed");
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"crash-check: {kills} kills, {failures} failed; at most about {worstLoss:0.0} s of play unsaved at a kill"));
 if (failures == 0)
 {
     Directory.Delete(folder, recursive: true);

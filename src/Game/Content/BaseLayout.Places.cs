@@ -5,57 +5,22 @@ namespace SupplyLine;
 
 public static partial class BaseLayout
 {
-    private static readonly Model PlaceMark = BuildPlaceMark(2.6f);
-
     /// <summary>
-    /// A spot waiting for a building: a slab with a dashed painted border, a plus in the middle and a
-    /// surveyor's stake at each corner. The building that comes later stands over the plus.
+    /// Empty places the economy, machines and characters build on, each a named object. Nothing is drawn there:
+    /// a place shows only once its pad is offered (with the name of what it builds) or its building stands.
     /// </summary>
-    private static Model BuildPlaceMark(float side)
-    {
-        var half = side / 2f;
-        var parts = new List<ModelPart>
-        {
-            ModelPart.Box(new Vector3(0f, 0.015f, 0f), new Vector3(side, 0.03f, side), Palette.PlaceSlab),
-            ModelPart.Box(new Vector3(0f, 0.035f, 0f), new Vector3(0.9f, 0.01f, 0.22f), Palette.PlacePaint),
-            ModelPart.Box(new Vector3(0f, 0.035f, 0f), new Vector3(0.22f, 0.01f, 0.9f), Palette.PlacePaint),
-        };
-        const int dashes = 4;
-        const float width = 0.12f;
-        var inset = half - 0.16f;
-        var step = 2f * inset / dashes;
-        for (var i = 0; i < dashes; i++)
-        {
-            var along = -inset + step * (i + 0.5f);
-            var length = step * 0.55f;
-            parts.Add(ModelPart.Box(new Vector3(along, 0.035f, inset), new Vector3(length, 0.01f, width), Palette.PlacePaint));
-            parts.Add(ModelPart.Box(new Vector3(along, 0.035f, -inset), new Vector3(length, 0.01f, width), Palette.PlacePaint));
-            parts.Add(ModelPart.Box(new Vector3(inset, 0.035f, along), new Vector3(width, 0.01f, length), Palette.PlacePaint));
-            parts.Add(ModelPart.Box(new Vector3(-inset, 0.035f, along), new Vector3(width, 0.01f, length), Palette.PlacePaint));
-        }
-        for (var c = 0; c < 4; c++)
-        {
-            var x = c % 2 == 0 ? -half : half;
-            var z = c < 2 ? -half : half;
-            parts.Add(ModelPart.Box(new Vector3(x, 0.2f, z), new Vector3(0.08f, 0.4f, 0.08f), Palette.Wood));
-            parts.Add(ModelPart.Box(new Vector3(x, 0.44f, z), new Vector3(0.1f, 0.1f, 0.1f), Palette.StakeTip));
-        }
-        return new Model("Place mark", parts);
-    }
-
-    /// <summary>Empty places the economy, machines and characters build on, each a named object.</summary>
     private static void BuildPlaces(Transform root)
     {
         var places = Child(root, "Places", Vector3.Zero).transform;
-        Scenery(places, "Place Machine Bags", BasePlaces.MachineBags, PlaceMark);
-        Scenery(places, "Place Machine Rockets", BasePlaces.MachineRockets, PlaceMark);
-        Scenery(places, "Place Machine Medicines", BasePlaces.MachineMedicines, PlaceMark);
+        Child(places, "Place Machine Bags", BasePlaces.MachineBags);
+        Child(places, "Place Machine Rockets", BasePlaces.MachineRockets);
+        Child(places, "Place Machine Medicines", BasePlaces.MachineMedicines);
         Child(places, "Place Shelf Bags", BasePlaces.ShelfBags);
         Child(places, "Place Shelf Rockets", BasePlaces.ShelfRockets);
         Child(places, "Place Bullet Feed Rockets", BasePlaces.BulletFeedRockets);
         for (var i = 0; i < BasePlaces.Beds.Length; i++)
         {
-            Scenery(places, $"Place Bed {i + 1}", BasePlaces.Beds[i], PlaceMark);
+            Child(places, $"Place Bed {i + 1}", BasePlaces.Beds[i]);
         }
         for (var i = 0; i < BasePlaces.BuyAreas.Length; i++)
         {
@@ -118,7 +83,7 @@ public static partial class BaseLayout
         }
         for (var i = 0; i < BasePlaces.Cannons.Length; i++)
         {
-            Scenery(front, $"Place Cannon {i + 1}", BasePlaces.Cannons[i], PlaceMark);
+            Child(front, $"Place Cannon {i + 1}", BasePlaces.Cannons[i]);
         }
         // The front fence leaves the middle open for the line's field of fire.
         FenceLine(front, new Vector3(-YardHalfWidth, 0f, BasePlaces.FrontFenceZ), new Vector3(-9.5f, 0f, BasePlaces.FrontFenceZ));
@@ -133,11 +98,12 @@ public static partial class BaseLayout
         {
             Child(side, $"Enemy Spawn {i + 1}", BasePlaces.EnemySpawns[i]);
         }
-        var pointsGo = Child(side, "Enemy Points", new Vector3(0f, 0f, 29f));
+        var pointsGo = Child(side, "Enemy Points", new Vector3(0f, 0f, 23f));
         for (var i = 0; i < BasePlaces.EnemyPointCount; i++)
         {
             var x = -13.5f + i * 3f;
-            var z = 27.5f + (i % 2) * 2.5f;
+            // Just beyond the front fence, where a player at the shooting line sees them fight.
+            var z = 22f + (i % 2) * 2f;
             Child(pointsGo.transform, $"Enemy Point {i + 1}", new Vector3(x, 0f, z));
         }
         var enemyBags = new Model("Enemy sandbags", new[]
@@ -146,7 +112,7 @@ public static partial class BaseLayout
         });
         for (var i = 0; i < 5; i++)
         {
-            Scenery(side, "Enemy Sandbags", new Vector3(-12f + i * 6f, 0f, 26f), enemyBags, new Vector3(3f, 0.7f, 0.9f));
+            Scenery(side, "Enemy Sandbags", new Vector3(-12f + i * 6f, 0f, 20.8f), enemyBags, new Vector3(3f, 0.7f, 0.9f));
         }
         for (var i = 0; i < BasePlaces.CarLanesZ.Length; i++)
         {
@@ -159,6 +125,6 @@ public static partial class BaseLayout
             Child(side, $"Car Lane {i + 1} Start", new Vector3(-BasePlaces.CarLaneHalfLength, 0f, z));
             Child(side, $"Car Lane {i + 1} End", new Vector3(BasePlaces.CarLaneHalfLength, 0f, z));
         }
-        Scenery(side, "Place Enemy Cannon", BasePlaces.EnemyCannon, PlaceMark);
+        Child(side, "Place Enemy Cannon", BasePlaces.EnemyCannon);
     }
 }

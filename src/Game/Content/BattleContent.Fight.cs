@@ -25,6 +25,7 @@ public static partial class BattleContent
         fight._maps = GameObject.FindObjectOfType<MapsManager>(includeInactive: true);
         fight._spawnerSoldiers = soldiers;
         fight._spawnerHelpers = helpers;
+        fight._cameraFollow = GameObject.FindWithTag(Camera.MainCameraTag)?.GetComponent<CameraFollow>();
         var enemies = BaseLayout.Child(root, "Enemies", Vector3.Zero);
         fight._enemysObject = enemies;
         fight._spawnerEnemy = EnemySpawner(enemies.transform);

@@ -86,7 +86,7 @@ public static partial class BattleContent
         foreach (var bed in buildings._bedsHeal)
         {
             var at = bed.transform.position;
-            var sick = SoldierTemplate.Visual(bed.transform, "Sick Soldier", Vector3.Zero, FighterModels.Lying, null);
+            var sick = SoldierTemplate.Visual(bed.transform, SceneNames.SickSoldier, Vector3.Zero, FighterModels.Lying, null);
             sick.transform.position = at + new Vector3(0f, 0.85f, 0.1f);
             sick.SetActive(false);
             bed._sickSoldier = sick;

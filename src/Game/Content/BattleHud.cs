@@ -9,7 +9,6 @@ namespace SupplyLine;
 /// </summary>
 internal static class BattleHud
 {
-    public const string ContinueButtonName = "Continue Button";
     public const string WinPanelName = "Level Win";
     private static readonly Color32 Panel = new(20, 24, 30, 210);
     private static readonly Color32 BarBack = new(50, 56, 66, 235);
@@ -95,7 +94,7 @@ internal static class BattleHud
     /// <summary>Three counters under the money: soldiers shooting, lying wounded, waiting for supplies.</summary>
     private static void Counters(Transform hud)
     {
-        var box = Element(hud, "Soldier Counters", new Vector2(0f, 1f), new Vector2(24f, -104f), new Vector2(220f, 132f));
+        var box = Element(hud, "Soldier Counters", new Vector2(0f, 1f), new Vector2(24f, -168f), new Vector2(220f, 132f));
         Shape(box, Panel, 14f);
         Counter(box.transform, 0, "SHOOTING", SoldierView.SoldierDisplayType.Shooting, BarFill);
         Counter(box.transform, 1, "WOUNDED", SoldierView.SoldierDisplayType.Wounded, FighterModels.WoundRed);
@@ -127,7 +126,7 @@ internal static class BattleHud
         var reward = Label(panel.transform, "Reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), new Vector2(420f, 60f), 44f);
         reward.color = Gold;
         ui._winMoneyText = reward;
-        var buttonGo = Element(panel.transform, ContinueButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(260f, 76f));
+        var buttonGo = Element(panel.transform, SceneNames.ContinueButton, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(260f, 76f));
         Shape(buttonGo, ContinueColour, 18f).raycastTarget = true;
         ui._continueButton = buttonGo.AddComponent<Button>();
         var label = Label(buttonGo.transform, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 50f), 32f);
@@ -135,14 +134,7 @@ internal static class BattleHud
         return panel;
     }
 
-    private static Image Shape(GameObject go, Color32 colour, float corner)
-    {
-        var image = go.AddComponent<Image>();
-        image.color = colour;
-        image.cornerRadius = corner;
-        image.raycastTarget = false;
-        return image;
-    }
+    private static Image Shape(GameObject go, Color32 colour, float corner) => UiParts.Shape(go, colour, corner);
 
     private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
     {
@@ -153,5 +145,5 @@ internal static class BattleHud
     }
 
     private static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
-        EconomyHud.Element(parent, name, anchor, position, size);
+        UiParts.Element(parent, name, anchor, position, size);
 }

@@ -100,7 +100,7 @@ internal static class EconomyHud
         return burst;
     }
 
-    internal static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    private static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, worldPositionStays: false);

@@ -18,7 +18,7 @@ internal static class GuideContent
         // Level with the money panel, between it and the settings button: the widths leave room for both
         // down to 4:3 windows (the canvas scales with the height).
         var size = new Vector2(Width, 56f);
-        var panel = UiParts.Element(canvasGo.transform, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -28f), size);
+        var panel = UiParts.Element(canvasGo.transform, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, GuideHints.HintTop), size);
         UiParts.Shape(panel, HintPanel, 28f);
         UiParts.Shape(UiParts.Element(panel.transform, "Edge", new Vector2(0.5f, 0.5f), Vector2.Zero, size), HintEdge, 28f, ring: 3f);
         var text = UiParts.Label(UiParts.Element(panel.transform, "Hint Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width - 28f, 40f)),
@@ -32,6 +32,7 @@ internal static class GuideContent
         guide._arrow = arrow.GetComponent<ModelRenderer>();
         guide._arrow!.enabled = false;
         guide._otherGuide = otherGuide;
+        canvasGo.AddComponent<LabelClearance>();
         return guide;
     }
 }

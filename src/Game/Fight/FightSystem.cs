@@ -28,6 +28,8 @@ public sealed class FightSystem : Component, IFightSystem
     internal Animator[] _cars = Array.Empty<Animator>();
     internal GameObject[] _cars_1 = Array.Empty<GameObject>();
     internal GameObject[] _cars_2 = Array.Empty<GameObject>();
+    internal CameraFollow? _cameraFollow;
+    internal System.Numerics.Vector3 _battleLead = new(0f, 0f, 5f);
     private static readonly Counter<long> WavesWon = EngineMetrics.Counter("waves_won");
 
     private int _currentIndexCar1;
@@ -78,6 +80,10 @@ public sealed class FightSystem : Component, IFightSystem
         Listen();
         InFight = true;
         _uI?.SetHudActive(true);
+        if (_cameraFollow is not null)
+        {
+            _cameraFollow.Lead = _battleLead;
+        }
         _activity?.ActiveProgressWin();
         _helicopter?.Run();
         var level = _maps?.NumberLevel ?? 0;
@@ -114,6 +120,10 @@ public sealed class FightSystem : Component, IFightSystem
         _spawning = null;
         _helicopter?.StopRunOnTiming();
         _uI?.SetHudActive(false);
+        if (_cameraFollow is not null)
+        {
+            _cameraFollow.Lead = System.Numerics.Vector3.Zero;
+        }
         _spawnerEnemy?.DeadAllEnemySoilder();
         _spawnerSoldiers?.EndBattle();
         for (var i = 0; i < _cars.Length && i < 2; i++)

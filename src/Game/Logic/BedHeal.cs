@@ -25,6 +25,32 @@ public class BedHeal : Component
     public Soldier? SoldierHeal => _soldierHeal;
     public bool IsHealing => _isHealing;
 
+    /// <summary>A carrier on its way here with a soldier holds the bed, so nobody lays another one down first.</summary>
+    public object? ReservedBy { get; private set; }
+
+    /// <summary>Neither healing nor held for a carrier on its way.</summary>
+    public bool IsFree => !IsBusy && ReservedBy is null;
+
+    /// <summary>Holds the bed for <paramref name="carrier"/>; false when it is busy or held by another.</summary>
+    public bool TryReserve(object carrier)
+    {
+        if (IsBusy || (ReservedBy is not null && ReservedBy != carrier))
+        {
+            return false;
+        }
+        ReservedBy = carrier;
+        return true;
+    }
+
+    /// <summary>Lets go of the bed, only if <paramref name="carrier"/> is the one holding it.</summary>
+    public void CancelReservation(object carrier)
+    {
+        if (ReservedBy == carrier)
+        {
+            ReservedBy = null;
+        }
+    }
+
     protected override void Start() => IsBusy = _isHealing;
 
     /// <summary>Lays the soldier down; a busy bed refuses, so a second soldier is never laid over the first.</summary>
@@ -37,6 +63,7 @@ public class BedHeal : Component
         }
         _soldierHeal = soldier;
         IsBusy = true;
+        ReservedBy = null;
         _sickSoldier?.SetActive(true);
         _isHealing = true;
         _timer.timer = 0f;

@@ -84,7 +84,7 @@ public sealed class SpawnerHelpers : Component
             if (helper is not null)
             {
                 helper.Init(HelpersSpeed());
-                _currentCountMedHelpers = 1;
+                Hired(ref _currentCountMedHelpers, 1);
             }
         }
         PlayerPrefs.SetInt(PrefsKeys.CountMedicineHelpers, _currentCountMedHelpers);
@@ -97,14 +97,14 @@ public sealed class SpawnerHelpers : Component
         {
             if (CreateRocketsHelper())
             {
-                _currentCountRocketHelpers = 1;
+                Hired(ref _currentCountRocketHelpers, 1);
             }
         }
         else if (_currentCountRocketHelpers == 1 && IsActive(_gunner2))
         {
             if (CreateRocketsHelper())
             {
-                _currentCountRocketHelpers = 2;
+                Hired(ref _currentCountRocketHelpers, 2);
             }
         }
         else if (present < _currentCountRocketHelpers)
@@ -134,6 +134,16 @@ public sealed class SpawnerHelpers : Component
         }
         helper.Init(HelpersSpeed());
         return true;
+    }
+
+    /// <summary>A helper owned for the first time counts as hired; one brought back after a restart does not.</summary>
+    private static void Hired(ref byte count, byte now)
+    {
+        if (now > count)
+        {
+            GameCounters.HelpersHired.Add(now - count);
+        }
+        count = now;
     }
 
     private IGameFactory? Factory() => _gameFactory ??= AllServices.Container.Single<IGameFactory>();

@@ -10,9 +10,20 @@ public class CameraFollow : Component
     private Transform? _target;
     private Vector3 _offset;
     private Vector3 _followPosition;
+    private Vector3 _lead;
 
     public Transform? Target => _target;
     public Vector3 Offset => _offset;
+
+    /// <summary>
+    /// An extra shift of the view, eased in like any move of the avatar: a battle leans the view toward the front
+    /// so the shooting line and the enemy beyond it are on screen.
+    /// </summary>
+    public Vector3 Lead
+    {
+        get => _lead;
+        set => _lead = value;
+    }
 
     public void SetTarget(Transform target)
     {
@@ -26,7 +37,7 @@ public class CameraFollow : Component
         {
             return;
         }
-        _followPosition = _target.position + _offset;
+        _followPosition = _target.position + _offset + _lead;
         transform.position = MathX.Lerp(transform.position, _followPosition, MathX.Clamp01(_smoothness));
     }
 }

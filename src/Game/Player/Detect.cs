@@ -13,8 +13,8 @@ public class Detect : Component
 {
     public const string TableTag = SceneNames.TableTag;
     public const string ResourcesTag = SceneNames.ResourcesTag;
-    public const string BedHealTag = "BedHeal";
-    public const string WoundTag = "Wound";
+    public const string BedHealTag = SceneNames.BedHealTag;
+    public const string WoundTag = SceneNames.WoundTag;
     public const string PlayerTag = SceneNames.PlayerTag;
     public const int MoneyPerItem = 5;
     public const float ThrowAwayDelay = 0.6f;
@@ -140,9 +140,10 @@ public class Detect : Component
         }
         if (go.CompareTag(BedHealTag))
         {
-            // A busy bed is left alone: the soldier stays on the avatar's shoulders.
+            // A busy bed, or one the medic is bringing a soldier to, is left alone: the soldier stays on the
+            // avatar's shoulders.
             if (_soldierHelper is { IsSoldier: true, SoldierHelp: { } carried } &&
-                go.GetComponent<BedHeal>() is { IsBusy: false } bed)
+                go.GetComponent<BedHeal>() is { IsFree: true } bed)
             {
                 _soldierHelper.PutSoldier();
                 bed.Heal(carried);

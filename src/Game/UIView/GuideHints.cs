@@ -23,10 +23,15 @@ public sealed class GuideHints : Component
     private const float ArrivedDistance = 2.5f;
     private static readonly Color32 FlashColour = new(255, 70, 60);
 
+    /// <summary>The hint line's top edge below the top of the screen, and below the battle's wave panel while it shows.</summary>
+    public const float HintTop = -28f;
+    public const float HintTopInBattle = -184f;
+
     internal Text? _hint;
     internal GameObject? _hintPanel;
     internal ModelRenderer? _arrow;
     internal TargetArrow? _otherGuide;
+    private UI? _battleHud;
 
     private GuideProgress? _progress;
     private IGameFactory? _factory;
@@ -73,6 +78,7 @@ public sealed class GuideHints : Component
             _deliver.TryAdd(storage.ItemType, string.Format(System.Globalization.CultureInfo.InvariantCulture, DeliverHint, title));
         }
         _areas.AddRange(GameObject.FindObjectsOfType<BuyArea>(includeInactive: true));
+        _battleHud = GameObject.FindObjectOfType<UI>(includeInactive: true);
         Show(null, string.Empty);
     }
 
@@ -115,6 +121,7 @@ public sealed class GuideHints : Component
         }
         Flash();
         PointArrow(avatar.transform.position);
+        KeepClearOfTheWavePanel();
     }
 
     /// <summary>Looks at the scene again: what the player has done, and what comes next.</summary>
@@ -299,6 +306,19 @@ public sealed class GuideHints : Component
         }
     }
 
+    private void KeepClearOfTheWavePanel()
+    {
+        if (_hintPanel?.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+        var top = _battleHud is { HudActive: true } ? HintTopInBattle : HintTop;
+        if (rect.anchoredPosition.Y != top)
+        {
+            rect.anchoredPosition = new Vector2(rect.anchoredPosition.X, top);
+        }
+    }
+
     private void PointArrow(Vector3 feet)
     {
         if (_arrow is null)
@@ -341,14 +361,16 @@ public sealed class GuideHints : Component
             return;
         }
         _flashClock += Time.deltaTime;
-        label.color = (int)(_flashClock * 4f) % 2 == 0 ? FlashColour : _priceColour;
+        // Only the hue flashes: the alpha belongs to whoever fades labels over the avatar.
+        var hue = (int)(_flashClock * 4f) % 2 == 0 ? FlashColour : _priceColour;
+        label.color = hue with { a = label.color.a };
     }
 
     private void StopFlash()
     {
         if (_flashing?._textMoneyValue is { } label)
         {
-            label.color = _priceColour;
+            label.color = _priceColour with { a = label.color.a };
         }
         _flashing = null;
     }

@@ -34,11 +34,24 @@ internal static class UpgradeFacts
 
     private static SortedDictionary<string, object> Helpers()
     {
+        var medics = GameObject.FindObjectsOfType<MedicineHelper>();
+        var rockets = GameObject.FindObjectsOfType<RocketsHelper>();
+        var states = new List<string>();
+        foreach (var medic in medics)
+        {
+            states.Add("medic " + (medic.States?.StateCurrent?.GetType().Name ?? "none"));
+        }
+        foreach (var helper in rockets)
+        {
+            states.Add("rockets " + (helper.States?.StateCurrent?.GetType().Name ?? "none") + " cart " +
+                (helper.Goods?.Count ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         return new SortedDictionary<string, object>(StringComparer.Ordinal)
         {
-            ["medics"] = GameObject.FindObjectsOfType<MedicineHelper>().Length,
-            ["rockets"] = GameObject.FindObjectsOfType<RocketsHelper>().Length,
+            ["medics"] = medics.Length,
+            ["rockets"] = rockets.Length,
             ["speed"] = PlayerPrefs.GetFloat(PrefsKeys.HelpersSpeed, PrefsKeys.HelpersSpeedDefault),
+            ["states"] = states,
         };
     }
 

@@ -101,6 +101,24 @@ public class AdProviderTests
     }
 
     [Fact]
+    public void A_steady_frame_with_the_banner_up_allocates_nothing()
+    {
+        using var f = new AdFixture();
+        f.UntilLoaded();
+        f.Manager.TryShowBanner();
+        Assert.True(f.RunUntil(() => f.Network.Banner!.Visible, 2f));
+        // The banner's own revenue notice and its hand-over settle first.
+        f.RunSeconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.RunSeconds(5f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(f.Network.Banner!.Visible);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Stopped_ads_hide_the_banner_and_start_no_interstitial_sequence()
     {
         using var f = new AdFixture();

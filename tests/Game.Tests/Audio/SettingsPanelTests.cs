@@ -71,7 +71,7 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
-    public void Key_m_mutes_everything_then_brings_it_back_and_the_switches_follow()
+    public void Key_m_mutes_everything_then_brings_it_back_and_the_switches_and_the_muted_sign_follow()
     {
         using var w = GameAudio();
         AllServices.Container.RegisterSingle<IInputService>(new InputService(null));
@@ -87,12 +87,15 @@ public sealed class SettingsPanelTests
         Assert.True(manager.IsSoundMuted());
         Assert.False(settings.MusicToggle!.Toggle!.isOn);
         Assert.False(settings.SoundToggle!.Toggle!.isOn);
+        var sign = settings.gameObject.GetComponent<MutedSign>()!;
+        Assert.True(sign.IsShown);
 
         w.World.Input.SetKey(Key.M, true);
         w.Host.RunFrames(1);
         Assert.False(manager.IsMusicMuted());
         Assert.False(manager.IsSoundMuted());
         Assert.True(settings.SoundToggle.Toggle.isOn);
+        Assert.False(sign.IsShown);
     }
 
     [Fact]

@@ -20,7 +20,6 @@ public sealed class BattleSceneTests : IDisposable
     public BattleSceneTests()
     {
         PlayerPrefs.Use(_store);
-        Log.SetSink(new NullLogSink());
         _store.SetInt(PrefsKeys.CurrentLevel, 1);
         _store.SetInt(PrefsKeys.Tutorial, 1);
         AnalyticsController.AddProvider(_analytics);

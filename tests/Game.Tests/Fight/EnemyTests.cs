@@ -16,7 +16,6 @@ public sealed class EnemyTests : IDisposable
     public EnemyTests()
     {
         PlayerPrefs.Use(new MemoryPreferencesStore());
-        Log.SetSink(new NullLogSink());
         EnemyTemplate.Register(_host.World.Resources);
         _host.World.Navigation.Bake(-30f, -30f, 30f, 30f, 0.5f, 0.45f);
         _npc = new GameObject("NPCManager").AddComponent<NPCManager>();

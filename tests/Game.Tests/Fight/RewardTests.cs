@@ -14,7 +14,6 @@ public sealed class RewardTests : IDisposable
     public RewardTests()
     {
         PlayerPrefs.Use(_store);
-        Log.SetSink(new NullLogSink());
     }
 
     private UI Panel(int? stored = null, int money = 0)

@@ -23,6 +23,8 @@ public static class SettingsPanelBuilder
         var open = MakeButton(root.transform, "SettingsButton", "Settings", new Vector2(1f, 1f), new Vector2(-16f, -16f),
             new Vector2(140f, 48f));
 
+        BuildMutedSign(root);
+
         var panel = Element(root.transform, "SettingsPanel");
         panel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 340f));
         var face = panel.AddComponent<Image>();
@@ -49,6 +51,22 @@ public static class SettingsPanelBuilder
         settings.MusicToggle = music;
         settings.SoundToggle = sound;
         return settings;
+    }
+
+    private static readonly Color32 MutedColor = new(196, 58, 48);
+
+    /// <summary>"MUTED (M)" under the settings button while all sound is off.</summary>
+    private static void BuildMutedSign(GameObject root)
+    {
+        var sign = Element(root.transform, "Muted Sign");
+        sign.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-16f, -72f), new Vector2(140f, 40f));
+        var face = sign.AddComponent<Image>();
+        face.color = MutedColor;
+        face.cornerRadius = 20f;
+        face.raycastTarget = false;
+        Label(sign.transform, "Label", "MUTED (M)", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 36f), 18f).bold = true;
+        sign.SetActive(false);
+        root.AddComponent<MutedSign>()._sign = sign;
     }
 
     private static readonly Color32 SwitchOffColor = new(70, 80, 94);

@@ -47,9 +47,6 @@ public static class Palette
     public static readonly Color32 Fence = new(90, 80, 66);
     public static readonly Color32 Canvas = new(104, 118, 78);
     public static readonly Color32 Marker = new(240, 220, 90);
-    public static readonly Color32 PlaceSlab = new(128, 128, 120);
-    public static readonly Color32 PlacePaint = new(238, 236, 222);
-    public static readonly Color32 StakeTip = new(236, 120, 40);
     public static readonly Color32 EnemyRed = new(150, 58, 52);
 
     public static readonly Color32 Skin = new(232, 186, 150);

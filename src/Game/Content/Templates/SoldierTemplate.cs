@@ -51,6 +51,16 @@ public static class SoldierTemplate
         pointer._worldPoint.SetActive(false);
         soldier._soldierIconPointer = pointer;
 
+        var upgrade = go.AddComponent<UpgradeSoldier>();
+        upgrade._soldier = soldier;
+        upgrade._soldierAnimation = animation;
+        upgrade._moveToPoint = move;
+        upgrade._currentModel = weapons;
+        upgrade._models = SoldierLevels.Models;
+        upgrade._modelsTower = SoldierLevels.TowerModels;
+        upgrade._modelsWound = SoldierLevels.WoundModels;
+        upgrade._effect = SoldierLevels.Effect;
+
         var arrow = Visual(go.transform, "Arrow", new Vector3(0f, 1.6f, 0f), BuildingModels.Arrow, null);
         arrow.SetActive(false);
         soldier.Arrow = arrow;
@@ -61,8 +71,31 @@ public static class SoldierTemplate
     internal static GameObject Model(Transform root, CharacterLook look, AnimatorController controller,
         out WeaponManager weapons, out EffectsSoldier effects)
     {
+        var model = Figure(root, look, controller, out weapons);
+
+        effects = root.gameObject.AddComponent<EffectsSoldier>();
+        var shoot = new GameObject(ShootEffectName);
+        shoot.transform.SetParent(model.transform, worldPositionStays: false);
+        shoot.transform.localPosition = Muzzle;
+        var flash = Visual(shoot.transform, "Flash", Vector3.Zero, FighterModels.MuzzleFlash(TracerLength), null);
+        flash.SetActive(false);
+        shoot.AddComponent<MuzzleFlash>()._flash = flash;
+        shoot.SetActive(false);
+        effects._shoot = shoot;
+        return model;
+    }
+
+    /// <summary>The muzzle flash's object under the model; a model swapped on an upgrade hands it to the new one.</summary>
+    public const string ShootEffectName = "Shoot Effect";
+
+    /// <summary>The posable figure with its animator and two rifles, under <paramref name="root"/> when given.</summary>
+    internal static GameObject Figure(Transform? root, CharacterLook look, AnimatorController controller, out WeaponManager weapons)
+    {
         var model = new GameObject(ModelName);
-        model.transform.SetParent(root, worldPositionStays: false);
+        if (root is not null)
+        {
+            model.transform.SetParent(root, worldPositionStays: false);
+        }
         CharacterModels.Attach(model.transform, look, shadowRadius: 0.55f);
         model.AddComponent<Animator>().controller = controller;
 
@@ -76,20 +109,10 @@ public static class SoldierTemplate
             Visual(model.transform, "Rifle 2", weapons._positionInHand, FighterModels.Rifle2, null).transform,
             Visual(model.transform, "Rifle 1", weapons._positionInHand, FighterModels.Rifle1, null).transform,
         };
-
-        effects = root.gameObject.AddComponent<EffectsSoldier>();
-        var shoot = new GameObject("Shoot Effect");
-        shoot.transform.SetParent(model.transform, worldPositionStays: false);
-        shoot.transform.localPosition = Muzzle;
-        var flash = Visual(shoot.transform, "Flash", Vector3.Zero, FighterModels.MuzzleFlash(TracerLength), null);
-        flash.SetActive(false);
-        shoot.AddComponent<MuzzleFlash>()._flash = flash;
-        shoot.SetActive(false);
-        effects._shoot = shoot;
         return model;
     }
 
-    private static ViewNeedResource NeedIcon(Transform root)
+    internal static ViewNeedResource NeedIcon(Transform root)
     {
         var view = root.gameObject.AddComponent<ViewNeedResource>();
         var holder = new GameObject("Need Icon");
@@ -126,11 +149,11 @@ public static class SoldierTemplate
     /// <summary>The carried soldier over the carrier's head, across its shoulders, hidden until one is picked up.</summary>
     public static void AttachCarried(SoldierHelper helper, Transform carrier)
     {
-        var parent = new GameObject("Carry Point");
+        var parent = new GameObject(SceneNames.CarryPoint);
         parent.transform.SetParent(carrier, worldPositionStays: false);
         parent.transform.localPosition = new Vector3(0f, 0.75f, 0f);
         helper._parent = parent.transform;
-        var carried = Visual(parent.transform, "Carried Soldier", Vector3.Zero, FighterModels.Lying, null);
+        var carried = Visual(parent.transform, SceneNames.CarriedSoldier, Vector3.Zero, FighterModels.Lying, null);
         carried.transform.localRotation = MathX.Euler(0f, 90f, 0f);
         carried.SetActive(false);
         helper._woundSoldier = carried;

@@ -70,7 +70,7 @@ public sealed class CannonFilling : StateMachineState
 
     public override void Exit()
     {
-        _currentGunner?.BotsPoints?.SetFreePoint(_currentPoint);
+        BotsPoints.Release(_currentPoint, _rocketsHelper);
         if (_currentGunner is not null)
         {
             _currentGunner.IsBusy = false;
@@ -94,7 +94,7 @@ public sealed class CannonFilling : StateMachineState
             {
                 continue;
             }
-            var point = gunner.BotsPoints?.GetFreePoint();
+            var point = gunner.BotsPoints?.TakeFreePoint(_rocketsHelper);
             if (point is null)
             {
                 continue;

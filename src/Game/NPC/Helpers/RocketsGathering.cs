@@ -65,7 +65,7 @@ public sealed class RocketsGathering : StateMachineState
 
     public override void Exit()
     {
-        _storageRockets?.BotsPoints?.SetFreePoint(_currentPoint);
+        BotsPoints.Release(_currentPoint, _rocketsHelper);
         _currentPoint = null;
         _isMove = false;
         _retryAt = float.PositiveInfinity;
@@ -74,7 +74,7 @@ public sealed class RocketsGathering : StateMachineState
 
     private bool GoToStorage()
     {
-        var point = _storageRockets?.BotsPoints?.GetFreePoint();
+        var point = _storageRockets?.BotsPoints?.TakeFreePoint(_rocketsHelper);
         if (point is null)
         {
             return false;

@@ -9,6 +9,7 @@ namespace SupplyLine;
 public class RocketsHelper : Component
 {
     internal RocketsHelperAnimation? _rocketsHelperAnimation;
+    internal ViewNeedResource? _viewNeedResource;
     internal GoodsRockets? _goods;
     internal NavAgent? _agent;
     private Gunner[] _gunners = Array.Empty<Gunner>();
@@ -36,6 +37,7 @@ public class RocketsHelper : Component
         }
         _rocketsHelperAnimation ??= GetComponent<RocketsHelperAnimation>();
         _goods ??= GetComponent<GoodsRockets>();
+        _viewNeedResource ??= GetComponent<ViewNeedResource>();
         _stateMachine = new StateMachine();
         _stateMachine.AddState(new CannonFilling(_stateMachine, this, _gunners));
         _stateMachine.AddState(new RocketsGathering(_stateMachine, this, _machineRockets));
@@ -55,7 +57,7 @@ public class RocketsHelper : Component
 
     protected override void Update() => _stateMachine?.StateCurrent?.Update();
 
-    internal virtual void ShowNeed(TypeNeed need) { }
+    internal void ShowNeed(TypeNeed need) => _viewNeedResource?.SetActiveIcon(need);
 
-    internal virtual void HideNeed() { }
+    internal void HideNeed() => _viewNeedResource?.DisableIcon();
 }

@@ -9,7 +9,6 @@ namespace SupplyLine;
 /// </summary>
 public sealed class SoldierIconPointer : Component
 {
-    public const string SharedIconName = "Wound Icon";
     public const float NearZ = 30f;
     public const float NearX = 6f;
     public const float EdgeInset = 8f;
@@ -33,7 +32,7 @@ public sealed class SoldierIconPointer : Component
         _gameFactory = AllServices.Container.Single<IGameFactory>();
         _player = _gameFactory?.PlayerObject?.transform;
         _camera = Camera.main;
-        _icon = GameObject.Find(SharedIconName)?.GetComponent<RectTransform>();
+        _icon = IconCanvas.Instance?.IconWound;
     }
 
     public void EnableIcon() => _objectsDisable = false;

@@ -26,9 +26,9 @@ public sealed class ViewNeedResource : Component
 
     public void SetActiveIcon(TypeNeed typeNeed)
     {
-        if (typeNeed != TypeNeed.Mood && _text is not null)
+        if (typeNeed != TypeNeed.Mood)
         {
-            _text.color = _text.color.WithAlpha(1f);
+            SetTextAlpha(1f);
         }
         _currentIcon?.SetActive(false);
         _view?.gameObject.SetActive(true);
@@ -50,15 +50,28 @@ public sealed class ViewNeedResource : Component
             return;
         }
         _shownCount = count;
-        _text.text = count.ToString(CultureInfo.InvariantCulture) + "x";
+        _text.text = count >= 0 && count < Counts.Length ? Counts[count] : count.ToString(CultureInfo.InvariantCulture) + "x";
     }
+
+    private static readonly string[] Counts = { "0x", "1x", "2x", "3x", "4x", "5x", "6x", "7x", "8x", "9x" };
+
+    /// <summary>The count fades with its outline, or the outline alone would still spell it out.</summary>
+    private void SetTextAlpha(float alpha)
+    {
+        if (_text is null)
+        {
+            return;
+        }
+        _outlineAlpha ??= _text.outline.a / 255f;
+        _text.color = _text.color.WithAlpha(alpha);
+        _text.outline = _text.outline.WithAlpha(alpha * _outlineAlpha.Value);
+    }
+
+    private float? _outlineAlpha;
 
     public void DisableIcon()
     {
-        if (_text is not null)
-        {
-            _text.color = _text.color.WithAlpha(0f);
-        }
+        SetTextAlpha(0f);
         _view?.gameObject.SetActive(false);
         _currentIcon?.SetActive(false);
     }

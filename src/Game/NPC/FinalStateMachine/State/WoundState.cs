@@ -6,7 +6,7 @@ namespace SupplyLine;
 /// <summary>Lying wounded where the soldier fell, its icon above it, until a carrier brings it to a heal bed.</summary>
 public sealed class WoundState : SoldierState
 {
-    public const string WoundTag = "Wound";
+    public const string WoundTag = SceneNames.WoundTag;
 
     private static readonly Counter<long> SoldiersWounded = EngineMetrics.Counter("soldiers_wounded");
 
