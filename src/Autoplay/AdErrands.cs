@@ -4,21 +4,11 @@ namespace SupplyLine.Autoplay;
 
 /// <summary>
 /// What a player does with the privacy form, ad screens and the free-money offer: answer the form, close an
-/// ad once it lets itself be closed, say "no, thanks" to the remove-ads question, take the first offer and
+/// ad once it lets itself be closed, choose to watch when asked about skipping ads, take the first offer and
 /// later ones now and then. All through taps on what is on screen; while any of it is up, nobody walks.
 /// </summary>
 public sealed class AdErrands
 {
-    public const string ConsentAccept = "Consent Accept Button";
-    public const string AdClose = "Ad Close Button";
-    public const string Refuse = "Refuse Button";
-    public const string OfferPanel = "Offer Panel";
-    public const string Watch = "Watch Ad Button";
-    public const string OfferClose = "Offer Close Button";
-    public const string OfferButton = "Free Money Button";
-    public const string AdBackdrop = "Ad Backdrop";
-    public const string PreAdOverlay = "Default Ad Overlay";
-
     private const float DecideEvery = 0.25f;
     private const float FirstOfferAfter = 150f;
     private const float OfferEvery = 300f;
@@ -39,24 +29,25 @@ public sealed class AdErrands
         {
             _nextDecision = now + DecideEvery;
         }
-        if (world.FindByName(ConsentAccept) is { } accept)
+        if (world.FindByName(AdNames.ConsentAccept) is { } accept)
         {
+            // Players answer both ways: odd seeds accept, even ones decline (the seed is read, not drawn from).
             if (decide)
             {
-                Tap(world, accept);
+                Tap(world, (Rng.Seed & 1) == 1 ? accept : world.FindByName(AdNames.ConsentDecline) ?? accept);
             }
             return true;
         }
-        if (world.FindByName(AdBackdrop) is not null)
+        if (world.FindByName(AdNames.AdBackdrop) is not null)
         {
-            // An ad closes when its countdown has run: the button then reads "Close".
-            if (decide && world.FindByName(AdClose) is { } close && Caption(close) == "Close")
+            // An ad closes when its countdown has run: the button then says so.
+            if (decide && world.FindByName(AdNames.AdClose) is { } close && Caption(close) == AdNames.AdCloseCaption)
             {
                 Tap(world, close);
             }
             return true;
         }
-        if (world.FindByName(Refuse) is { } refuse)
+        if (world.FindByName(AdNames.RemoveAdsRefuse) is { } refuse)
         {
             if (decide)
             {
@@ -64,11 +55,11 @@ public sealed class AdErrands
             }
             return true;
         }
-        if (world.FindByName(PreAdOverlay) is not null || world.FindByName("Remove Ads Overlay") is not null)
+        if (world.FindByName(AdNames.PreAdOverlay) is not null || world.FindByName(AdNames.RemoveAdsOverlay) is not null)
         {
             return true;
         }
-        if (world.FindByName(OfferPanel) is not null)
+        if (world.FindByName(AdNames.OfferPanel) is not null)
         {
             if (decide)
             {
@@ -77,7 +68,7 @@ public sealed class AdErrands
             return true;
         }
         _watchPressedAt = -1f;
-        if (decide && now >= _nextOffer && world.FindByName(OfferButton) is { } offer && Time.timeScale > 0f)
+        if (decide && now >= _nextOffer && world.FindByName(AdNames.OfferButton) is { } offer && Time.timeScale > 0f)
         {
             _nextOffer = now + OfferEvery;
             Tap(world, offer);
@@ -90,7 +81,7 @@ public sealed class AdErrands
         if (_watchPressedAt >= 0f)
         {
             // Asked and nothing came: no ad is ready yet; leave the offer for later.
-            if (now - _watchPressedAt > NoAdPatience && world.FindByName(OfferClose) is { } giveUp)
+            if (now - _watchPressedAt > NoAdPatience && world.FindByName(AdNames.OfferClose) is { } giveUp)
             {
                 _watchPressedAt = -1f;
                 Tap(world, giveUp);
@@ -103,7 +94,7 @@ public sealed class AdErrands
         {
             _lastTaken = now;
         }
-        var target = world.FindByName(take ? Watch : OfferClose);
+        var target = world.FindByName(take ? AdNames.OfferWatch : AdNames.OfferClose);
         if (target is null)
         {
             return;

@@ -99,6 +99,7 @@ public sealed class FrameRenderer : IDisposable
     {
         _scene.Dispose();
         _shadows.Dispose();
+        _labels.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
     }

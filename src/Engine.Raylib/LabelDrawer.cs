@@ -5,22 +5,30 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// World labels after the 3D pass: placed where the engine's camera projects them, sized by distance,
-/// measured again only when their text changes.
+/// measured again only when their text changes, drawn from textures made once per text (see <see cref="LabelTextures"/>).
 /// </summary>
-public sealed class LabelDrawer
+public sealed class LabelDrawer : IDisposable
 {
     private readonly TextDrawer _text;
+    private readonly LabelTextures _textures;
     private readonly Dictionary<Label3D, (int Version, Vector2 UnitSize)> _measured =
         new(ReferenceEqualityComparer.Instance);
     private int _framesSincePrune;
 
-    public LabelDrawer(TextDrawer text) => _text = text;
+    public LabelDrawer(TextDrawer text)
+    {
+        _text = text;
+        _textures = new LabelTextures(text);
+    }
+
+    public void Dispose() => _textures.Dispose();
 
     public int DrawnLastFrame { get; private set; }
 
     public void Draw(IReadOnlyList<Label3D> labels, Camera camera)
     {
         DrawnLastFrame = 0;
+        _textures.NextFrame();
         var tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * MathX.Deg2Rad);
         for (var i = 0; i < labels.Count; i++)
         {
@@ -54,7 +62,14 @@ public sealed class LabelDrawer
                     new Rectangle(topLeft.X - pad, topLeft.Y - pad * 0.5f, size.X + pad * 2, size.Y + pad),
                     0.4f, 6, TextDrawer.ToRay(label.background));
             }
-            _text.DrawOutlined(label.text, topLeft, pixels, label.color, label.outline);
+            if (label.outline.a > 0)
+            {
+                _textures.Draw(label.text, topLeft, pixels, label.color, label.outline);
+            }
+            else
+            {
+                _text.Draw(label.text, topLeft, pixels, label.color);
+            }
             DrawnLastFrame++;
         }
         if (++_framesSincePrune > 600)

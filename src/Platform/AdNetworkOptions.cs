@@ -118,12 +118,48 @@ public sealed record AdNetworkOptions
         return null;
     }
 
-    private static double? Number(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.Number && p.TryGetDouble(out var d) ? d : null;
+    private static double? Number(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var p))
+        {
+            return null;
+        }
+        if (p.ValueKind == JsonValueKind.Number && p.TryGetDouble(out var d))
+        {
+            return d;
+        }
+        WrongKind(name, "a number", p);
+        return null;
+    }
 
-    private static bool? Bool(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var p) && p.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.GetBoolean() : null;
+    private static bool? Bool(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var p))
+        {
+            return null;
+        }
+        if (p.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            return p.GetBoolean();
+        }
+        WrongKind(name, "true or false", p);
+        return null;
+    }
 
-    private static string? Text(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
+    private static string? Text(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var p))
+        {
+            return null;
+        }
+        if (p.ValueKind == JsonValueKind.String)
+        {
+            return p.GetString();
+        }
+        WrongKind(name, "a text", p);
+        return null;
+    }
+
+    private static void WrongKind(string name, string kind, JsonElement p) =>
+        Log.Warning($"Ad network: \"{name}\" should be {kind}, not {p.GetRawText()}; ignored.");
 }

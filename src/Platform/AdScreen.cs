@@ -11,8 +11,6 @@ namespace SupplyLine.Platform;
 /// </summary>
 public sealed class AdScreen : Component
 {
-    public const string CloseButtonName = "Ad Close Button";
-
     private GameObject? _root;
     private Text? _headline;
     private Text? _line;
@@ -37,7 +35,7 @@ public sealed class AdScreen : Component
     {
         var canvas = PlatformUi.Canvas(parent, "Ad Screen", 1000);
         var screen = canvas.AddComponent<AdScreen>();
-        var root = PlatformUi.Element(canvas.transform, "Ad Backdrop", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var root = PlatformUi.Element(canvas.transform, AdNames.AdBackdrop, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         root.GetComponent<RectTransform>()!.Stretch();
         PlatformUi.Panel(root, new Color32(8, 10, 14, 235), 0f);
         var card = PlatformUi.Element(root.transform, "Ad Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(680f, 400f));
@@ -52,7 +50,7 @@ public sealed class AdScreen : Component
             new Vector2(620f, 40f), 24f, PlatformUi.Muted);
         screen._countdown = PlatformUi.Label(card.transform, "Countdown", "", new Vector2(0.5f, 0f), new Vector2(0f, 110f),
             new Vector2(620f, 36f), 26f, PlatformUi.Accent, bold: true);
-        screen._close = PlatformUi.Button(card.transform, CloseButtonName, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 28f),
+        screen._close = PlatformUi.Button(card.transform, AdNames.AdClose, AdNames.AdCloseCaption, new Vector2(0.5f, 0f), new Vector2(0f, 28f),
             new Vector2(300f, 60f), new Color32(60, 66, 78), out var closeLabel);
         screen._closeLabel = closeLabel;
         screen._close.onClick.AddListener(screen.Close);
@@ -85,7 +83,7 @@ public sealed class AdScreen : Component
         _close?.gameObject.SetActive(rewarded);
         if (_closeLabel is not null)
         {
-            _closeLabel.text = rewarded ? "Skip (no reward)" : "Close";
+            _closeLabel.text = rewarded ? "Skip (no reward)" : AdNames.AdCloseCaption;
         }
         ShowCountdown();
     }
@@ -123,7 +121,7 @@ public sealed class AdScreen : Component
         _close?.gameObject.SetActive(true);
         if (_closeLabel is not null)
         {
-            _closeLabel.text = "Close";
+            _closeLabel.text = AdNames.AdCloseCaption;
         }
         if (_countdown is not null)
         {

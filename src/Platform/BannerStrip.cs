@@ -10,7 +10,6 @@ namespace SupplyLine.Platform;
 /// </summary>
 public sealed class BannerStrip : Component
 {
-    public const string BannerName = "Ad Banner";
     public const float Height = 56f;
     public const float MaxWidth = 640f;
     public const float MinWidth = 240f;
@@ -35,7 +34,7 @@ public sealed class BannerStrip : Component
         var canvasGo = PlatformUi.Canvas(parent, "Ad Banner Canvas", 800);
         var banner = canvasGo.AddComponent<BannerStrip>();
         banner._canvas = canvasGo.GetComponent<Canvas>();
-        var strip = PlatformUi.Element(canvasGo.transform, BannerName, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(MaxWidth, Height));
+        var strip = PlatformUi.Element(canvasGo.transform, AdNames.Banner, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(MaxWidth, Height));
         banner._face = PlatformUi.Panel(strip, new Color32(26, 26, 26), 6f);
         var button = strip.AddComponent<Button>();
         button.onClick.AddListener(() => banner.Clicked?.Invoke());

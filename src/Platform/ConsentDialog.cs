@@ -6,9 +6,6 @@ namespace SupplyLine.Platform;
 /// <summary>The in-window consent form: what is asked, and two answers of equal weight.</summary>
 public sealed class ConsentDialog : Component
 {
-    public const string AcceptButtonName = "Consent Accept Button";
-    public const string DeclineButtonName = "Consent Decline Button";
-
     private Action<string>? _answered;
 
     public Button? AcceptButton { get; private set; }
@@ -36,9 +33,9 @@ public sealed class ConsentDialog : Component
             new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(660f, 34f), 24f, PlatformUi.Muted);
         PlatformUi.Label(card.transform, "Line 4", "Change your answer any time: Settings, Privacy.",
             new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(660f, 34f), 22f, PlatformUi.Accent);
-        dialog.AcceptButton = PlatformUi.Button(card.transform, AcceptButtonName, "Accept", new Vector2(0.5f, 0f),
+        dialog.AcceptButton = PlatformUi.Button(card.transform, AdNames.ConsentAccept, "Accept", new Vector2(0.5f, 0f),
             new Vector2(150f, 40f), new Vector2(260f, 64f), PlatformUi.Accent, out _);
-        dialog.DeclineButton = PlatformUi.Button(card.transform, DeclineButtonName, "Decline", new Vector2(0.5f, 0f),
+        dialog.DeclineButton = PlatformUi.Button(card.transform, AdNames.ConsentDecline, "Decline", new Vector2(0.5f, 0f),
             new Vector2(-150f, 40f), new Vector2(260f, 64f), PlatformUi.Accent, out _);
         dialog.AcceptButton.onClick.AddListener(() => dialog.Answer(LocalConsentService.Accepted));
         dialog.DeclineButton.onClick.AddListener(() => dialog.Answer(LocalConsentService.Declined));

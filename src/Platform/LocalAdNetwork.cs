@@ -225,7 +225,8 @@ public sealed class LocalAdNetwork : IMediationSdk, IReachability
     private void Show(Kind kind, string adUnit)
     {
         var screen = _driver?.Screen;
-        if (!_ready.Remove(Key(kind, adUnit)) || screen is null || screen.Showing)
+        // An ad asked for while another is on screen stays loaded for later.
+        if (screen is null || screen.Showing || !_ready.Remove(Key(kind, adUnit)))
         {
             Log.Warning($"[LocalAds] Show of {kind} '{adUnit}' refused: no ad loaded or one is on screen.");
             return;

@@ -4,7 +4,9 @@ using Xunit;
 
 namespace App.Tests;
 
-/// <summary>The bot meets the privacy form, the ads and the free-money offer as a player would, judged by the report.</summary>
+/// <summary>
+/// The bot meets the privacy form, the ads and the free-money offer as a player would, judged by the report.
+/// </summary>
 public sealed class AdAutoplayRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sl-ads").FullName;

@@ -103,7 +103,8 @@ public sealed class BackendRulesTests
     [InlineData(null, true, null, null, true)]                 // an ALSA configuration exists
     [InlineData(null, false, "unix:/run/pulse", null, true)]
     [InlineData(null, false, null, "/run/user/0", true)]       // a sound server socket in the runtime folder
-    public void Opening_a_sound_device_is_tried_only_when_one_may_exist(string? cards, bool asoundConf, string? pulse, string? runtime, bool expected)
+    public void Opening_a_sound_device_is_tried_only_when_one_may_exist(string? cards, bool asoundConf, string? pulse,
+        string? runtime, bool expected)
     {
         var files = new HashSet<string>();
         if (asoundConf)
@@ -114,7 +115,10 @@ public sealed class BackendRulesTests
         {
             files.Add(Path.Combine(runtime, "pulse", "native"));
         }
-        var env = new Dictionary<string, string?> { ["PULSE_SERVER"] = pulse, ["XDG_RUNTIME_DIR"] = runtime, ["HOME"] = "/nohome" };
+        var env = new Dictionary<string, string?>
+        {
+            ["PULSE_SERVER"] = pulse, ["XDG_RUNTIME_DIR"] = runtime, ["HOME"] = "/nohome",
+        };
         var worth = AudioDeviceProbe.WorthTrying(files.Contains, path => path == "/proc/asound/cards" ? cards : null,
             k => env.GetValueOrDefault(k), isLinux: true);
         Assert.Equal(expected, worth);

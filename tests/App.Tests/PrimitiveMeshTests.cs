@@ -30,7 +30,8 @@ public sealed class PrimitiveMeshTests
         for (var i = 0; i < prim.VertexCount; i++)
         {
             var p = prim.Positions[i];
-            Assert.True(MathF.Abs(p.X) <= 0.5f + 1e-4f && MathF.Abs(p.Y) <= 0.5f + 1e-4f && MathF.Abs(p.Z) <= 0.5f + 1e-4f,
+            const float edge = 0.5f + 1e-4f;
+            Assert.True(MathF.Abs(p.X) <= edge && MathF.Abs(p.Y) <= edge && MathF.Abs(p.Z) <= edge,
                 $"{kind} vertex {p} outside the unit box");
             Assert.Equal(1f, prim.Normals[i].Length(), 3);
         }
@@ -50,13 +51,15 @@ public sealed class PrimitiveMeshTests
         Assert.Equal(12, cube.TriangleCount);
         // A smooth sphere shares each grid point between its triangles.
         var sphere = PrimitiveMeshes.Get(MeshKind.Sphere);
-        Assert.True(sphere.VertexCount < sphere.TriangleCount, $"{sphere.VertexCount} corners for {sphere.TriangleCount} triangles");
+        Assert.True(sphere.VertexCount < sphere.TriangleCount,
+            $"{sphere.VertexCount} corners for {sphere.TriangleCount} triangles");
         foreach (var kind in Enum.GetValues<MeshKind>())
         {
             Assert.InRange(PrimitiveMeshes.Get(kind).TriangleCount, 2, 120);
             for (var d = 1; d < PrimitiveMeshes.Details; d++)
             {
-                Assert.True(PrimitiveMeshes.Get(kind, d).TriangleCount <= PrimitiveMeshes.Get(kind, d - 1).TriangleCount);
+                var finer = PrimitiveMeshes.Get(kind, d - 1).TriangleCount;
+                Assert.True(PrimitiveMeshes.Get(kind, d).TriangleCount <= finer);
                 Assert.True(PrimitiveMeshes.Get(kind, d).VertexCount <= PrimitiveMeshes.Get(kind, d - 1).VertexCount);
             }
         }

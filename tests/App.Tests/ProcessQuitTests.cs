@@ -34,7 +34,9 @@ public sealed class ProcessQuitTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT value FROM prefs WHERE key = $key;";
         command.Parameters.AddWithValue("$key", key);
-        return command.ExecuteScalar() is string text ? double.Parse(text, System.Globalization.CultureInfo.InvariantCulture) : null;
+        return command.ExecuteScalar() is string text
+            ? double.Parse(text, System.Globalization.CultureInfo.InvariantCulture)
+            : null;
     }
 
     [Theory]
@@ -49,7 +51,8 @@ public sealed class ProcessQuitTests : IDisposable
         }
         var report = Path.Combine(_dir, "r.json");
         using var game = AppProcess.Start(Endless(_dir, "--report", report));
-        Assert.True(game.WaitForLine("First frame", Bound), "the game never drew its first frame: " + string.Join(" | ", game.Lines));
+        Assert.True(game.WaitForLine("First frame", Bound),
+            "the game never drew its first frame: " + string.Join(" | ", game.Lines));
 
         game.Signal(signal);
 
@@ -72,7 +75,8 @@ public sealed class ProcessQuitTests : IDisposable
             return;
         }
         using var first = AppProcess.Start(Endless(_dir, "--empty-scene"));
-        Assert.True(first.WaitForLine("First frame", Bound), "the first game never drew its first frame: " + string.Join(" | ", first.Lines));
+        Assert.True(first.WaitForLine("First frame", Bound),
+            "the first game never drew its first frame: " + string.Join(" | ", first.Lines));
 
         using (var second = AppProcess.Start("--headless", "--frames", "5", "--empty-scene", "--data-dir", _dir))
         {

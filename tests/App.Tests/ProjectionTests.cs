@@ -33,7 +33,8 @@ public sealed class ProjectionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void World_points_land_where_the_engine_camera_projects_them(Vector3 camPos, Vector3 lookAt, float fov, Vector3 point)
+    public void World_points_land_where_the_engine_camera_projects_them(Vector3 camPos, Vector3 lookAt, float fov,
+        Vector3 point)
     {
         Screen.SetSize(1280, 720);
         var cam = MakeCamera(camPos, lookAt, fov);
@@ -100,7 +101,9 @@ public sealed class ProjectionTests : IDisposable
             {
                 continue;
             }
-            Assert.True(toward > 0 == area > 0, $"{kind} triangle {t} faces {(toward > 0 ? "the camera" : "away")} but winds {(area > 0 ? "CCW" : "CW")}");
+            var faces = toward > 0 ? "the camera" : "away";
+            var winds = area > 0 ? "CCW" : "CW";
+            Assert.True(toward > 0 == area > 0, $"{kind} triangle {t} faces {faces} but winds {winds}");
             checkedFaces++;
         }
         Assert.True(checkedFaces > 0);

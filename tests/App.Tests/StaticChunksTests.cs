@@ -8,7 +8,8 @@ namespace App.Tests;
 /// <summary>Merged scenery by cells of the ground, built into stand-in meshes (no GPU needed).</summary>
 public sealed class StaticChunksTests : IDisposable
 {
-    private static readonly Model Crate = new("crate", new[] { ModelPart.Box(Vector3.Zero, Vector3.One, Color32.White) });
+    private static readonly Model Crate =
+        new("crate", new[] { ModelPart.Box(Vector3.Zero, Vector3.One, Color32.White) });
 
     private readonly HeadlessHost _host = new();
     private readonly List<int> _built = new();
@@ -99,7 +100,8 @@ public sealed class StaticChunksTests : IDisposable
         Span<Plane> planes = stackalloc Plane[6];
         cam.GetFrustumPlanes(planes);
         var half = new Vector3(1.5f);
-        Assert.Equal(visible, StaticChunks.BoxVisible(planes, new Vector3(x, y, z) - half, new Vector3(x, y, z) + half));
+        var centre = new Vector3(x, y, z);
+        Assert.Equal(visible, StaticChunks.BoxVisible(planes, centre - half, centre + half));
     }
 
     private sealed class CountedMesh(int triangles) : IBatchMesh

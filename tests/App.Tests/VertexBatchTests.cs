@@ -10,7 +10,8 @@ public sealed class VertexBatchTests
     [Fact]
     public void Parts_are_placed_in_world_space_with_the_tint_applied()
     {
-        var model = new Model("m", new[] { ModelPart.Box(new Vector3(0, 0.5f, 0), Vector3.One, new Color32(200, 100, 50)) });
+        var model = new Model("m",
+            new[] { ModelPart.Box(new Vector3(0, 0.5f, 0), Vector3.One, new Color32(200, 100, 50)) });
         var batch = new VertexBatch(1000);
 
         batch.AppendModel(model, Matrix4x4.CreateTranslation(10, 0, -4), new Color32(255, 128, 0));
@@ -33,7 +34,8 @@ public sealed class VertexBatchTests
     public void Normals_stay_perpendicular_to_faces_under_uneven_scale_and_rotation()
     {
         var batch = new VertexBatch(100);
-        var world = Matrix4x4.CreateScale(4f, 1f, 0.5f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(1, 2, 3);
+        var world = Matrix4x4.CreateScale(4f, 1f, 0.5f) * Matrix4x4.CreateRotationY(0.7f) *
+            Matrix4x4.CreateTranslation(1, 2, 3);
 
         batch.Append(PrimitiveMeshes.Get(MeshKind.Cube), world, Color32.White);
 

@@ -135,7 +135,9 @@ public sealed class SteadyStateAllocationTests : IDisposable
 
     private void Boot()
     {
-        var settings = new GameSettings { DataDir = _dataDir, Headless = true };
+        // Ads come as one-off events these windows cannot avoid (the first banner at 20 s, an interstitial a
+        // minute); a steady frame with a banner up is measured with the ads' own tests.
+        var settings = new GameSettings { DataDir = _dataDir, Headless = true, AdsOff = true };
         GameContent.Register(_host.World, settings, LocalPlatform.Create(settings));
         _host.World.Scenes.LoadScene(GameContent.StartScene);
         // Headless stand-ins settle their worker steps before answering, so this is a count of game frames.

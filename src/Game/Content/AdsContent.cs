@@ -10,13 +10,6 @@ namespace SupplyLine;
 /// </summary>
 public static class AdsContent
 {
-    public const string OfferButtonName = "Free Money Button";
-    public const string WatchButtonName = "Watch Ad Button";
-    public const string SwapButtonName = "Ad Type Button";
-    public const string OfferCloseButtonName = "Offer Close Button";
-    public const string RefuseButtonName = "Refuse Button";
-    public const string AcceptButtonName = "Remove Ads Button";
-    public const string RewardPileName = "Reward Pile";
 
     private static readonly Color32 Dim = new(8, 10, 14, 200);
     private static readonly Color32 Card = new(30, 36, 46, 255);
@@ -41,14 +34,13 @@ public static class AdsContent
 
     private static DefaultAdOverlay DefaultOverlay(Transform canvas)
     {
-        var root = Backdrop(canvas, "Default Ad Overlay");
+        var root = Backdrop(canvas, AdNames.PreAdOverlay);
         var card = Panel(root.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 300f), Card, 20f);
         var overlay = root.AddComponent<DefaultAdOverlay>();
         overlay._tmps.Add(Label(card.transform, "Title", "Ad break", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(520f, 46f), 36f, true));
         overlay._tmps.Add(Label(card.transform, "Line", "A short ad starts in a moment. Thanks for playing!",
             new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(520f, 34f), 22f, false));
         var spinner = Element(card.transform, "Arrows", new Vector2(0.5f, 0.5f), new Vector2(0f, 5f), new Vector2(90f, 90f));
-        spinner.AddComponent<Rotate>().rotationSpeed = 0f;
         overlay._arrows = spinner.GetComponent<RectTransform>();
         var heads = new RectTransform[8];
         for (var i = 0; i < heads.Length; i++)
@@ -65,19 +57,19 @@ public static class AdsContent
 
     private static RemoveAdsAdOverlay RemoveAdsOverlay(Transform canvas)
     {
-        var root = Backdrop(canvas, "Remove Ads Overlay");
-        var card = Panel(root.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 340f), Card, 20f);
+        var root = Backdrop(canvas, AdNames.RemoveAdsOverlay);
+        var card = Panel(root.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 380f), Card, 20f);
         var texts = new List<Text>
         {
             Label(card.transform, "Title", "Tired of ad breaks?", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(560f, 46f), 36f, true),
             Label(card.transform, "Line", "Ad-free play is on its way to the shop.", new Vector2(0.5f, 1f), new Vector2(0f, -96f),
                 new Vector2(560f, 34f), 22f, false),
-            Label(card.transform, "Line 2", "Skip this one now, or watch it to support us.", new Vector2(0.5f, 1f), new Vector2(0f, -132f),
+            Label(card.transform, "Line 2", "Skip this one now, or watch it to help us.", new Vector2(0.5f, 1f), new Vector2(0f, -132f),
                 new Vector2(560f, 34f), 22f, false),
         };
-        var accept = Button(card.transform, AcceptButtonName, "Skip this ad", new Vector2(0.5f, 0f), new Vector2(0f, 110f),
+        var accept = Button(card.transform, AdNames.RemoveAdsAccept, "Skip this ad", new Vector2(0.5f, 0f), new Vector2(0f, 110f),
             new Vector2(300f, 60f), Gold);
-        var refuse = Button(card.transform, RefuseButtonName, "No, thanks", new Vector2(0.5f, 0f), new Vector2(0f, 30f),
+        var refuse = Button(card.transform, AdNames.RemoveAdsRefuse, "Watch the ad", new Vector2(0.5f, 0f), new Vector2(0f, 30f),
             new Vector2(300f, 56f), Grey);
         var group = refuse.gameObject.AddComponent<CanvasGroup>();
         var overlay = root.AddComponent<RemoveAdsAdOverlay>();
@@ -101,18 +93,18 @@ public static class AdsContent
         canvas.sortingOrder = 40;
         canvas.rectTransform.Stretch();
 
-        var hud = Button(root.transform, OfferButtonName, "+ Free money", new Vector2(0f, 1f), new Vector2(24f, -100f),
+        var hud = Button(root.transform, AdNames.OfferButton, "+ Free money", new Vector2(0f, 1f), new Vector2(24f, -100f),
             new Vector2(220f, 52f), new Color32(64, 168, 84));
 
-        var panel = Backdrop(root.transform, "Offer Panel");
+        var panel = Backdrop(root.transform, AdNames.OfferPanel);
         var card = Panel(panel.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 360f), Card, 20f);
         Label(card.transform, "Title", "Free money", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(560f, 46f), 38f, true);
         var text = Label(card.transform, "Reward Text", "", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(560f, 40f), 28f, false);
-        var watch = Button(card.transform, WatchButtonName, "Watch ad", new Vector2(0.5f, 0f), new Vector2(0f, 130f),
+        var watch = Button(card.transform, AdNames.OfferWatch, "Watch ad", new Vector2(0.5f, 0f), new Vector2(0f, 130f),
             new Vector2(320f, 70f), new Color32(64, 168, 84));
-        var swap = Button(card.transform, SwapButtonName, "Switch ad type", new Vector2(0f, 0f), new Vector2(24f, 30f),
+        var swap = Button(card.transform, AdNames.OfferSwap, "Switch ad type", new Vector2(0f, 0f), new Vector2(24f, 30f),
             new Vector2(240f, 52f), Grey);
-        var close = Button(card.transform, OfferCloseButtonName, "No, thanks", new Vector2(1f, 0f), new Vector2(-24f, 30f),
+        var close = Button(card.transform, AdNames.OfferClose, "No, thanks", new Vector2(1f, 0f), new Vector2(-24f, 30f),
             new Vector2(240f, 52f), Grey);
 
         var view = root.AddComponent<RewardedAdsView>();
@@ -129,7 +121,7 @@ public static class AdsContent
             hud.gameObject.SetActive(false);
             return view;
         }
-        if (GameObject.Find(RewardPileName)?.GetComponent<StackMoney>() is { } pile)
+        if (GameObject.Find(AdNames.RewardPile)?.GetComponent<StackMoney>() is { } pile)
         {
             view.rewardedAdsStackMoney = pile;
             pile.RewardedOffer = view;

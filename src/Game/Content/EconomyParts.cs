@@ -3,7 +3,10 @@ using Engine;
 
 namespace SupplyLine;
 
-/// <summary>Small builders shared by the economy's scene content.</summary>
+/// <summary>
+/// The economy's palette and pads. Children, solids, triggers and labels come from <see cref="BaseLayout"/>, the
+/// one scene builder.
+/// </summary>
 internal static class EconomyParts
 {
     public static readonly Color32 AreaFrame = new(250, 214, 60);
@@ -18,21 +21,16 @@ internal static class EconomyParts
     public static readonly Color32 Bed = new(230, 230, 226);
     public static readonly Color32 Cross = new(210, 50, 50);
 
-    public static GameObject Child(Transform parent, string name, Vector3 worldPosition, string tag = GameObject.Untagged) =>
-        BaseLayout.Child(parent, name, worldPosition, tag);
-
-    public static GameObject Visual(Transform parent, string name, Vector3 worldPosition, Model model, bool isStatic = false)
+    /// <summary>A child drawn with <paramref name="model"/>; moving unless told it is static.</summary>
+    public static GameObject Visual(Transform parent, string name, Vector3 worldPosition, Model model,
+        bool isStatic = false)
     {
-        var go = Child(parent, name, worldPosition);
+        var go = BaseLayout.Child(parent, name, worldPosition);
         var renderer = go.AddComponent<ModelRenderer>();
         renderer.model = model;
         renderer.isStatic = isStatic;
         return go;
     }
-
-    public static BoxCollider Solid(GameObject go, Vector3 center, Vector3 size) => BaseLayout.Solid(go, center, size);
-
-    public static BoxCollider Trigger(GameObject go, Vector3 size) => BaseLayout.Trigger(go, size);
 
     /// <summary>The side of a square pad the avatar stands on, as drawn.</summary>
     public const float PadSide = 2.8f;
@@ -44,14 +42,17 @@ internal static class EconomyParts
     /// </summary>
     public const float PadReachTowardCamera = 1f;
 
-    /// <summary>The trigger of a pad: the pad as drawn, reaching towards the camera (-z) by <see cref="PadReachTowardCamera"/>.</summary>
+    /// <summary>
+    /// The trigger of a pad: the pad as drawn, reaching towards the camera (-z) by <see cref="PadReachTowardCamera"/>.
+    /// </summary>
     public static BoxCollider PadTrigger(GameObject go)
     {
-        var box = Trigger(go, new Vector3(PadSide, 2f, PadSide + PadReachTowardCamera));
+        var box = BaseLayout.Trigger(go, new Vector3(PadSide, 2f, PadSide + PadReachTowardCamera));
         box.center = new Vector3(0f, 1f, -PadReachTowardCamera / 2f);
         return box;
     }
 
     /// <summary>The place of that name laid out by the base, or the given fallback position.</summary>
-    public static Vector3 Place(string name, Vector3 fallback) => GameObject.Find(name)?.transform.position ?? fallback;
+    public static Vector3 Place(string name, Vector3 fallback) =>
+        GameObject.Find(name)?.transform.position ?? fallback;
 }

@@ -32,6 +32,7 @@ internal static class GuideContent
         guide._arrow = arrow.GetComponent<ModelRenderer>();
         guide._arrow!.enabled = false;
         guide._otherGuide = otherGuide;
+        canvasGo.AddComponent<LabelClearance>();
         return guide;
     }
 }

@@ -92,9 +92,9 @@ internal static class MachinesContent
 
     public static Build BagMachine(Transform parent, AllBuildings buildings, Vector3 at, Vector3 shelfAt)
     {
-        var root = EconomyParts.Child(parent, "Machine Bags", at);
+        var root = BaseLayout.Child(parent, "Machine Bags", at);
         var body = EconomyParts.Visual(root.transform, "Press", at, Press);
-        EconomyParts.Solid(root, new Vector3(0f, 0.8f, 0f), new Vector3(2.4f, 1.6f, 2f));
+        BaseLayout.Solid(root, new Vector3(0f, 0.8f, 0f), new Vector3(2.4f, 1.6f, 2f));
         var (cycle, observer) = WorkCycle(root.transform, at + new Vector3(0f, 1.2f, 0f), Piston, BagCycleSeconds,
             static (t, part) => part.localPosition = new Vector3(0f, -0.5f * MathF.Sin(MathF.PI * t), 0f));
         var lamp = EconomyParts.Visual(root.transform, "Lamp", at + new Vector3(1.05f, 1.8f, 0.8f), Lamp);
@@ -118,9 +118,9 @@ internal static class MachinesContent
 
     public static Build RocketMachine(Transform parent, AllBuildings buildings, Vector3 at, Vector3 shelfAt, Vector3 feedAt)
     {
-        var root = EconomyParts.Child(parent, "Machine Rockets", at);
+        var root = BaseLayout.Child(parent, "Machine Rockets", at);
         var body = EconomyParts.Visual(root.transform, "Works", at, Workshop);
-        EconomyParts.Solid(root, new Vector3(0f, 0.7f, 0f), new Vector3(2.6f, 1.4f, 2.2f));
+        BaseLayout.Solid(root, new Vector3(0f, 0.7f, 0f), new Vector3(2.6f, 1.4f, 2.2f));
         var (cycle, observer) = WorkCycle(root.transform, at + new Vector3(-0.6f, 1.7f, 0f), Arm, RocketCycleSeconds,
             static (t, part) => part.localRotation = MathX.Euler(0f, 360f * t, 0f));
         var tool = EconomyParts.Visual(root.transform, "Tool", at + new Vector3(-0.6f, 1.45f, 0.9f), RocketItem);
@@ -149,9 +149,9 @@ internal static class MachinesContent
 
     public static Build MedicineMachine(Transform parent, AllBuildings buildings, Vector3 at)
     {
-        var root = EconomyParts.Child(parent, "Machine Medicines", at);
+        var root = BaseLayout.Child(parent, "Machine Medicines", at);
         var body = EconomyParts.Visual(root.transform, "Lab", at, Lab);
-        EconomyParts.Solid(body, new Vector3(0f, 0.9f, 0f), new Vector3(2.8f, 1.8f, 2.4f));
+        BaseLayout.Solid(body, new Vector3(0f, 0.9f, 0f), new Vector3(2.8f, 1.8f, 2.4f));
         root.AddComponent<MachineMedicine>();
         var store = ShelfStorage(root.transform, "Medicine Store", at + new Vector3(-2.6f, 0f, 0f), ItemTypeId.Medicines,
             MedicineStoreCapacity, MedicineStoreCapacity, MedicineItem, Detect.ResourcesTag);
@@ -164,7 +164,7 @@ internal static class MachinesContent
     private static (ProductionCycle, AnimationObserver) WorkCycle(Transform parent, Vector3 at, Model model,
         float seconds, Action<float, Transform> pose)
     {
-        var work = EconomyParts.Child(parent, "Work", at);
+        var work = BaseLayout.Child(parent, "Work", at);
         var part = EconomyParts.Visual(work.transform, "Moving Part", at, model).transform;
         var observer = work.AddComponent<AnimationObserver>();
         var cycle = work.AddComponent<ProductionCycle>();
@@ -178,9 +178,9 @@ internal static class MachinesContent
     private static Storage ShelfStorage(Transform parent, string name, Vector3 at, ItemTypeId kind, int capacity,
         int count, Model item, string tag)
     {
-        var go = EconomyParts.Child(parent, name, at, tag);
+        var go = BaseLayout.Child(parent, name, at, tag);
         EconomyParts.Visual(go.transform, "Shelf", at, Shelf);
-        EconomyParts.Trigger(go, new Vector3(3f, 2.5f, 2.4f));
+        BaseLayout.Trigger(go, new Vector3(3f, 2.5f, 2.4f));
         var storage = go.AddComponent<Storage>();
         storage._itemType = kind;
         storage._maxCountItems = capacity;
@@ -208,9 +208,9 @@ internal static class MachinesContent
         counter._title = title;
         counter._showMax = feed;
 
-        var points = EconomyParts.Child(go.transform, "Points", at);
-        var a = EconomyParts.Child(points.transform, "Point 0", at + new Vector3(0f, 0f, -1.6f)).transform;
-        var b = EconomyParts.Child(points.transform, "Point 1", at + new Vector3(1.2f, 0f, -1.6f)).transform;
+        var points = BaseLayout.Child(go.transform, "Points", at);
+        var a = BaseLayout.Child(points.transform, "Point 0", at + new Vector3(0f, 0f, -1.6f)).transform;
+        var b = BaseLayout.Child(points.transform, "Point 1", at + new Vector3(1.2f, 0f, -1.6f)).transform;
         storage.BotsPoints = points.AddComponent<BotsPoints>();
         storage.BotsPoints.Configure(a, b);
         return storage;

@@ -53,7 +53,7 @@ internal static class MoneyPileContent
     /// </summary>
     public static StackMoney RewardPile(Transform parent, Vector3 at)
     {
-        var pile = Pile(parent, "Reward Pile", at, 12, 11);
+        var pile = Pile(parent, AdNames.RewardPile, at, 12, 11);
         pile.IsRewardedAdsStack = true;
         var sign = EconomyParts.Visual(pile.transform, "Reward Sign", at + new Vector3(0f, 0f, 1.3f), BuildingModels.ShopSign);
         pile.objectForRewarded = sign;

@@ -116,8 +116,10 @@ public sealed class SpawnerSoldiers : Component
 
     public void Upgrade()
     {
-        PlayerPrefs.SetInt(PrefsKeys.SoldierLevel,
-            PlayerPrefs.GetInt(PrefsKeys.SoldierLevel, PrefsKeys.SoldierLevelDefault) + 1);
+        // The level picks the soldiers' models: it never goes past the last one, whatever was stored.
+        var level = UpgradeMachine.ClampLevel(PlayerPrefs.GetInt(PrefsKeys.SoldierLevel, PrefsKeys.SoldierLevelDefault),
+            PrefsKeys.SoldierLevel);
+        PlayerPrefs.SetInt(PrefsKeys.SoldierLevel, Math.Min(UpgradeSoldier.MaxLevel, level + 1));
         PlayerPrefs.SetFloat(PrefsKeys.SoldierSpeed,
             PlayerPrefs.GetFloat(PrefsKeys.SoldierSpeed, PrefsKeys.SoldierSpeedDefault) + 1f);
     }

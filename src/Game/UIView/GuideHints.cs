@@ -361,14 +361,16 @@ public sealed class GuideHints : Component
             return;
         }
         _flashClock += Time.deltaTime;
-        label.color = (int)(_flashClock * 4f) % 2 == 0 ? FlashColour : _priceColour;
+        // Only the hue flashes: the alpha belongs to whoever fades labels over the avatar.
+        var hue = (int)(_flashClock * 4f) % 2 == 0 ? FlashColour : _priceColour;
+        label.color = hue with { a = label.color.a };
     }
 
     private void StopFlash()
     {
         if (_flashing?._textMoneyValue is { } label)
         {
-            label.color = _priceColour;
+            label.color = _priceColour with { a = label.color.a };
         }
         _flashing = null;
     }

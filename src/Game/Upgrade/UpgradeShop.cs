@@ -153,14 +153,24 @@ public sealed class UpgradeShop : Component
         _playerResources?.UpgradeCapacity();
     }
 
-    /// <summary>Soldiers to come start one level up and one faster.</summary>
+    /// <summary>
+    /// Every soldier on the field goes one level up (a new look, one step faster), and the stored level and speed
+    /// for soldiers to come rise by exactly one, whoever is on the field.
+    /// </summary>
     private void UpgradeSoldier()
     {
         var level = UpgradeMachine.ClampLevel(PlayerPrefs.GetInt(PrefsKeys.SoldierLevel, PrefsKeys.SoldierLevelDefault),
             PrefsKeys.SoldierLevel);
-        PlayerPrefs.SetInt(PrefsKeys.SoldierLevel, Math.Min(UpgradeMachine._maxCountLevel, level + 1));
-        PlayerPrefs.SetFloat(PrefsKeys.SoldierSpeed,
-            PlayerPrefs.GetFloat(PrefsKeys.SoldierSpeed, PrefsKeys.SoldierSpeedDefault) + 1f);
+        var speed = PlayerPrefs.GetFloat(PrefsKeys.SoldierSpeed, PrefsKeys.SoldierSpeedDefault);
+        if (NPCManager.Instance is { } npc)
+        {
+            for (var i = 0; i < npc.Soldiers.Count; i++)
+            {
+                npc.Soldiers[i].GetComponent<UpgradeSoldier>()?.Upgrade();
+            }
+        }
+        PlayerPrefs.SetInt(PrefsKeys.SoldierLevel, Math.Min(SupplyLine.UpgradeSoldier.MaxLevel, level + 1));
+        PlayerPrefs.SetFloat(PrefsKeys.SoldierSpeed, speed + 1f);
     }
 
     /// <summary>

@@ -168,6 +168,8 @@ public class AdFlowTests
         using var f = new AdFixture(new AdNetworkOptions { Fill = 0 });
         f.RunSeconds(2f);
         var rewards = 0;
+        var tries = 0;
+        f.Manager.InterstitialShownTry += () => tries++;
 
         f.Manager.ShowRewarded(() => rewards++, "nothing_loaded");
         f.Manager.ShowInterRew(() => rewards++);
@@ -176,6 +178,7 @@ public class AdFlowTests
         Assert.Equal(1, f.Lines(LogLevel.Error, "[ADS] Can't show rewarded ad"));
         Assert.Equal(AdAnalyticsHelper.DefaultRewardedPlacement, AdAnalyticsHelper.CurrentRewardedPlacement);
         Assert.Equal(0, rewards);
+        Assert.Equal(0, tries);
         Assert.False(f.Screen.Showing);
     }
 

@@ -8,7 +8,7 @@ namespace Game.Tests.Ads;
 
 public class AdProviderTests
 {
-    private static int Creations(AdFixture f) => f.Lines(LogLevel.Error, "Create banner ad APPLOVIN!");
+    private static int Creations(AdFixture f) => f.Lines(LogLevel.Information, "Create banner ad APPLOVIN!");
 
     [Fact]
     public void A_banner_asked_for_again_before_it_has_loaded_is_shown_from_the_first_creation()
@@ -98,6 +98,24 @@ public class AdProviderTests
         Assert.False(f.Network.Banner.Visible);
         f.RunSeconds(0.1f);
         Assert.True(f.Network.Banner.Visible);
+    }
+
+    [Fact]
+    public void A_steady_frame_with_the_banner_up_allocates_nothing()
+    {
+        using var f = new AdFixture();
+        f.UntilLoaded();
+        f.Manager.TryShowBanner();
+        Assert.True(f.RunUntil(() => f.Network.Banner!.Visible, 2f));
+        // The banner's own revenue notice and its hand-over settle first.
+        f.RunSeconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.RunSeconds(5f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(f.Network.Banner!.Visible);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

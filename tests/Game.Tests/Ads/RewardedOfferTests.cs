@@ -19,7 +19,8 @@ public class RewardedOfferTests
         public Offer()
         {
             Player.AddComponent<Wallet>().Construct(Money);
-            Pile = MoneyPileContent.RewardPile(new GameObject("Base").transform, new System.Numerics.Vector3(50f, 0f, 50f));
+            Pile = MoneyPileContent.RewardPile(new GameObject("Base").transform,
+                new System.Numerics.Vector3(50f, 0f, 50f));
             View = AdsContent.BuildRewardedOffer();
             View.playerTr = Player.transform;
             AnalyticsController.AddProvider(Analytics);
@@ -40,7 +41,8 @@ public class RewardedOfferTests
     [InlineData("button", "skipped", false)]
     [InlineData("pile", "watched", true)]
     [InlineData("pile", "skipped", false)]
-    public void The_offer_pays_once_after_the_ad_is_watched_and_nothing_when_it_is_skipped(string from, string how, bool pays)
+    public void The_offer_pays_once_after_the_ad_is_watched_and_nothing_when_it_is_skipped(string from, string how,
+        bool pays)
     {
         using var o = new Offer();
         o.F.UntilLoaded();

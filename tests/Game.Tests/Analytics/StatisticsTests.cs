@@ -223,7 +223,8 @@ public sealed class StatisticsTests
     [InlineData(41, 42)]
     [InlineData(int.MaxValue - 1, int.MaxValue)]
     [InlineData(int.MaxValue, int.MaxValue)] // used to wrap to a negative session number
-    public void Each_start_counts_a_session_and_hands_the_count_to_the_writer_before_game_start_is_sent(int stored, int session)
+    public void Each_start_counts_a_session_and_hands_the_count_to_the_writer_before_game_start_is_sent(int stored,
+        int session)
     {
         var store = new FlushedValues();
         store.SetInt("_CurrentSession_", stored);
@@ -235,7 +236,8 @@ public sealed class StatisticsTests
             AnalyticsController.AddProvider(probe);
             w.Host.RunFrames(1);
 
-            Assert.Equal(session, RecordingProvider.Value(Assert.Single(rec.Named("game_start")).Data, "session_number"));
+            var start = Assert.Single(rec.Named("game_start"));
+            Assert.Equal(session, RecordingProvider.Value(start.Data, "session_number"));
             // A kill right after game_start reaches its writer must not leave the event without its session.
             Assert.Equal(session, probe.FlushedSessionAtGameStart);
         }
@@ -256,7 +258,8 @@ public sealed class StatisticsTests
         public void SetFloat(string key, float value) => _values.SetFloat(key, value);
         public void SetString(string key, string value) => _values.SetString(key, value);
         public void DeleteKey(string key) => _values.DeleteKey(key);
-        public void Flush() => FlushedSession = _values.HasKey("_CurrentSession_") ? _values.GetInt("_CurrentSession_") : null;
+        public void Flush() =>
+            FlushedSession = _values.HasKey("_CurrentSession_") ? _values.GetInt("_CurrentSession_") : null;
         public void Dispose() => _values.Dispose();
     }
 

@@ -64,7 +64,8 @@ public sealed class WinProgressTests : IDisposable
     [Theory]
     [InlineData(2, 1)]
     [InlineData(4, 0)]
-    public void Too_few_soldiers_or_nobody_shooting_takes_the_progress_down_by_two_to_minus_one(int soldiers, int shooting)
+    public void Too_few_soldiers_or_nobody_shooting_takes_the_progress_down_by_two_to_minus_one(int soldiers,
+        int shooting)
     {
         _level = 1;
         Field(soldiers, shooting);

@@ -73,7 +73,7 @@ public sealed class GuideTests
             Assert.True(colours.Count > 1, "the price does not flash");
 
             Stand(w, hero, GameObject.Find(SceneNames.StartMoney)!.transform, guide);
-            Assert.Equal(normal, price.color);
+            Assert.Equal((normal.r, normal.g, normal.b), (price.color.r, price.color.g, price.color.b));
             Assert.Equal(GuideStep.StandOnPad, guide.Step);
             Assert.Equal(GuideHints.PadHint, guide.HintText);
             Assert.Same(pad.transform, guide.Target);

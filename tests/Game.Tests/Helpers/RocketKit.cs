@@ -5,7 +5,9 @@ using SupplyLine;
 
 namespace Game.Tests.Helpers;
 
-/// <summary>A rocket storage, cannons with one standing place each, and rocket helpers with a four-rocket cart.</summary>
+/// <summary>
+/// A rocket storage, cannons with one standing place each, and rocket helpers with a four-rocket cart.
+/// </summary>
 internal sealed class RocketKit : IDisposable
 {
     public RocketKit(int rockets = 8, int cannons = 2, bool cannonsOpen = true)
@@ -24,7 +26,8 @@ internal sealed class RocketKit : IDisposable
             root.transform.position = new Vector3(6f + 4f * i, 0f, 0f);
             var gunner = root.AddComponent<Gunner>();
             gunner.BotsPoints = root.AddComponent<BotsPoints>();
-            gunner.BotsPoints.Configure(Place($"Cannon Point {i + 1}", root.transform.position + new Vector3(0f, 0f, -1.5f)));
+            var behind = root.transform.position + new Vector3(0f, 0f, -1.5f);
+            gunner.BotsPoints.Configure(Place($"Cannon Point {i + 1}", behind));
             root.SetActive(cannonsOpen);
             Cannons[i] = gunner;
         }

@@ -23,7 +23,8 @@ public sealed class LocalConfigSourceTests : IDisposable
     private void OnWritten(LogLevel level, string text)
     {
         // Other tests log at the same time: keep only what names a file of this test.
-        if (level == LogLevel.Warning && (text.Contains(_dir, StringComparison.Ordinal) || text.Contains("'/dev/zero'", StringComparison.Ordinal)))
+        if (level == LogLevel.Warning &&
+            (text.Contains(_dir, StringComparison.Ordinal) || text.Contains("'/dev/zero'", StringComparison.Ordinal)))
         {
             lock (_warnings)
             {
@@ -84,7 +85,8 @@ public sealed class LocalConfigSourceTests : IDisposable
         var source = new LocalConfigSource(file, TimeSpan.FromSeconds(30), settle: true);
         source.FetchAsync(TimeSpan.Zero).Wait(TimeSpan.FromSeconds(60));
         source.ActivateAsync().Wait(TimeSpan.FromSeconds(60));
-        Assert.Equal(source.AllValues.Count == 0 ? RemoteFetchStatus.Failure : RemoteFetchStatus.Success, source.LastFetchStatus);
+        var expected = source.AllValues.Count == 0 ? RemoteFetchStatus.Failure : RemoteFetchStatus.Success;
+        Assert.Equal(expected, source.LastFetchStatus);
         return source.AllValues;
     }
 }

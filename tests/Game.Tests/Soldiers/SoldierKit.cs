@@ -41,7 +41,8 @@ internal sealed class SoldierKit : IDisposable
         var bedGo = new GameObject("Bed 1");
         bedGo.transform.position = new Vector3(-12f, 0f, -6f);
         Bed = bedGo.AddComponent<BedHeal>();
-        Bed._soldierPoint = Child(bedGo.transform, "Soldier Point", new Vector3(-10f, CharacterModels.PivotHeight, -6f)).transform;
+        var besideBed = new Vector3(-10f, CharacterModels.PivotHeight, -6f);
+        Bed._soldierPoint = Child(bedGo.transform, "Soldier Point", besideBed).transform;
         Bed._sickSoldier = Child(bedGo.transform, "Sick", bedGo.transform.position);
         Bed._sickSoldier.SetActive(false);
         bedGo.SetActive(bed);
@@ -119,7 +120,8 @@ internal sealed class SoldierKit : IDisposable
         var points = new Transform[pointCount];
         for (var i = 0; i < pointCount; i++)
         {
-            points[i] = Child(pointsGo.transform, "Point " + i, at + new Vector3((i % 3 - 1) * 1.2f, 0f, -2f - i / 3)).transform;
+            var offset = new Vector3((i % 3 - 1) * 1.2f, 0f, -2f - i / 3);
+            points[i] = Child(pointsGo.transform, "Point " + i, at + offset).transform;
         }
         storage.BotsPoints = pointsGo.AddComponent<BotsPoints>();
         storage.BotsPoints.Configure(points);
@@ -139,7 +141,8 @@ internal sealed class SoldierKit : IDisposable
         tower._soldierPoints = foot.AddComponent<BotsPoints>();
         tower._soldierPoints.Configure(foot.transform);
         tower._shootPoint = Child(go.transform, "Top", at + new Vector3(0f, 5.4f, 0f)).transform;
-        tower._soldierPoint = Child(go.transform, "Down", at + new Vector3(0f, CharacterModels.PivotHeight, -2f)).transform;
+        var down = at + new Vector3(0f, CharacterModels.PivotHeight, -2f);
+        tower._soldierPoint = Child(go.transform, "Down", down).transform;
         tower._animationSoldierUP = Child(go.transform, "Climbing", at);
         tower._animationSoldierUP.SetActive(false);
         return tower;

@@ -5,7 +5,8 @@ namespace SupplyLine;
 
 /// <summary>
 /// A measuring battle on the real base, no bot needed: N soldiers along the shooting line against N enemies
-/// beyond the fence, all running their poses, firing shots and rockets, each with a health bar and a label.
+/// beyond the fence, built from the battle's own soldier and enemy models (rifle in hand, muzzle flash), all
+/// aiming and firing shots and rockets, each with a health bar and a label.
 /// Nobody wins: a fighter that drops to nothing is back at full strength at once, so every frame of a run
 /// costs about the same and the renderer can be compared between commits.
 /// </summary>
@@ -34,9 +35,9 @@ public static class StressBattle
         var enemies = new StressFighter[pairs];
         for (var i = 0; i < pairs; i++)
         {
-            soldiers[i] = Fighter(root.transform, CharacterModels.Soldier, SoldierTag, Slot(i, BasePlaces.ShootingLineZ - 1f, -1f),
+            soldiers[i] = Fighter(root.transform, soldier: true, Slot(i, BasePlaces.ShootingLineZ - 1f, -1f),
                 facing: 0f, rocket: i % SoldiersPerRocket == 0);
-            enemies[i] = Fighter(root.transform, CharacterModels.Enemy, EnemyTag, Slot(i, BasePlaces.FrontFenceZ + 2.5f, 1f),
+            enemies[i] = Fighter(root.transform, soldier: false, Slot(i, BasePlaces.FrontFenceZ + 2.5f, 1f),
                 facing: 180f, rocket: false);
         }
         for (var i = 0; i < pairs; i++)
@@ -58,19 +59,24 @@ public static class StressBattle
         return new Vector3(x, CharacterModels.PivotHeight, z + away * row * RowSpacing);
     }
 
-    private static StressFighter Fighter(Transform parent, CharacterLook look, string tag, Vector3 home, float facing, bool rocket)
+    private static StressFighter Fighter(Transform parent, bool soldier, Vector3 home, float facing, bool rocket)
     {
+        var look = soldier ? FighterModels.Soldier : FighterModels.Enemy;
+        var tag = soldier ? SoldierTag : EnemyTag;
         var go = new GameObject(look.Name) { tag = tag };
         go.transform.SetParent(parent, worldPositionStays: false);
         go.transform.position = home;
         go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, facing * MathX.Deg2Rad);
-        CharacterModels.Attach(go.transform, look, shadowRadius: 0.6f);
-        var animator = go.AddComponent<Animator>();
-        animator.controller = CharacterAnimations.Controller;
+        var model = SoldierTemplate.Model(go.transform, look, soldier ? FighterAnimations.Soldier : FighterAnimations.Enemy,
+            out var weapons, out var effects);
+        var animator = model.GetComponent<Animator>()!;
 
         var fighter = go.AddComponent<StressFighter>();
         fighter.Home = home;
         fighter.Animator = animator;
+        fighter.AimState = soldier ? SoldierAnimation.ShootState : FighterAnimations.EnemyShoot;
+        fighter.Weapons = weapons;
+        fighter.Effects = effects;
         fighter.Bar = StressParts.HealthBar(go.transform, tag == SoldierTag ? StressParts.SoldierBar : StressParts.EnemyBar);
         fighter.Label = StressParts.Label(go.transform);
         fighter.Shot = StressParts.Projectile(parent, StressParts.Tracer, arc: 0f, speed: 34f, damage: 4);

@@ -13,6 +13,7 @@ public sealed class StressFighter : Component
     private const float Strafe = 1.2f;
     private const float ShotInterval = 0.9f;
     private const float RocketInterval = 3.2f;
+    private const float FlashSeconds = 0.08f;
 
     // Labels show the health as text; the strings exist once so a hit formats nothing.
     private static readonly string[] HealthTexts = BuildTexts();
@@ -24,6 +25,11 @@ public sealed class StressFighter : Component
 
     public Vector3 Home { get; set; }
     public Animator? Animator { get; set; }
+
+    /// <summary>The controller's aiming state, held all battle long.</summary>
+    public string AimState { get; set; } = SoldierAnimation.ShootState;
+    public WeaponManager? Weapons { get; set; }
+    public EffectsSoldier? Effects { get; set; }
     public Transform? Bar { get; set; }
     public Label3D? Label { get; set; }
     public StressProjectile? Shot { get; set; }
@@ -42,7 +48,12 @@ public sealed class StressFighter : Component
         _phase = Rng.Range(0f, MathF.Tau);
         _shotClock = Rng.Range(0f, ShotInterval);
         _rocketClock = Rng.Range(0f, RocketInterval);
-        Animator?.Play(nameof(AnimationPlayer.Run), Rng.value);
+        Animator?.Play(AimState, Rng.value);
+        if (Weapons is not null)
+        {
+            Weapons.Init();
+            Weapons.SetWeapon(Weapons.WeaponType, isActive: true, isBehindBack: false);
+        }
     }
 
     protected override void Update()
@@ -61,6 +72,8 @@ public sealed class StressFighter : Component
             transform.rotation = MathX.LookRotation(toTarget);
         }
         _shotClock += Time.deltaTime;
+        // The flash shows for the first moments of each shot cycle, as it does on the battle's rifles.
+        Effects?.ActionShootEffect(_shotClock < FlashSeconds);
         if (_shotClock >= ShotInterval && Shot is { IsFlying: false })
         {
             _shotClock = 0f;

@@ -71,7 +71,7 @@ public static class FighterModels
         ModelPart.Box(new Vector3(0f, 0.22f, 0.05f), new Vector3(0.1f, 0.02f, 0.3f), WoundRed),
     });
 
-    private static CharacterLook Look(string name, Color32 shirt, Color32 pants, Color32 helmet) => new(name,
+    internal static CharacterLook Look(string name, Color32 shirt, Color32 pants, Color32 helmet) => new(name,
         CharacterModels.BodyModel(name, shirt, pants), Head(name, helmet), CharacterModels.ArmModel(name, shirt),
         CharacterModels.LegModel(name, pants));
 

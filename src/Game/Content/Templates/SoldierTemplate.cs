@@ -51,6 +51,16 @@ public static class SoldierTemplate
         pointer._worldPoint.SetActive(false);
         soldier._soldierIconPointer = pointer;
 
+        var upgrade = go.AddComponent<UpgradeSoldier>();
+        upgrade._soldier = soldier;
+        upgrade._soldierAnimation = animation;
+        upgrade._moveToPoint = move;
+        upgrade._currentModel = weapons;
+        upgrade._models = SoldierLevels.Models;
+        upgrade._modelsTower = SoldierLevels.TowerModels;
+        upgrade._modelsWound = SoldierLevels.WoundModels;
+        upgrade._effect = SoldierLevels.Effect;
+
         var arrow = Visual(go.transform, "Arrow", new Vector3(0f, 1.6f, 0f), BuildingModels.Arrow, null);
         arrow.SetActive(false);
         soldier.Arrow = arrow;
@@ -61,8 +71,31 @@ public static class SoldierTemplate
     internal static GameObject Model(Transform root, CharacterLook look, AnimatorController controller,
         out WeaponManager weapons, out EffectsSoldier effects)
     {
+        var model = Figure(root, look, controller, out weapons);
+
+        effects = root.gameObject.AddComponent<EffectsSoldier>();
+        var shoot = new GameObject(ShootEffectName);
+        shoot.transform.SetParent(model.transform, worldPositionStays: false);
+        shoot.transform.localPosition = Muzzle;
+        var flash = Visual(shoot.transform, "Flash", Vector3.Zero, FighterModels.MuzzleFlash(TracerLength), null);
+        flash.SetActive(false);
+        shoot.AddComponent<MuzzleFlash>()._flash = flash;
+        shoot.SetActive(false);
+        effects._shoot = shoot;
+        return model;
+    }
+
+    /// <summary>The muzzle flash's object under the model; a model swapped on an upgrade hands it to the new one.</summary>
+    public const string ShootEffectName = "Shoot Effect";
+
+    /// <summary>The posable figure with its animator and two rifles, under <paramref name="root"/> when given.</summary>
+    internal static GameObject Figure(Transform? root, CharacterLook look, AnimatorController controller, out WeaponManager weapons)
+    {
         var model = new GameObject(ModelName);
-        model.transform.SetParent(root, worldPositionStays: false);
+        if (root is not null)
+        {
+            model.transform.SetParent(root, worldPositionStays: false);
+        }
         CharacterModels.Attach(model.transform, look, shadowRadius: 0.55f);
         model.AddComponent<Animator>().controller = controller;
 
@@ -76,16 +109,6 @@ public static class SoldierTemplate
             Visual(model.transform, "Rifle 2", weapons._positionInHand, FighterModels.Rifle2, null).transform,
             Visual(model.transform, "Rifle 1", weapons._positionInHand, FighterModels.Rifle1, null).transform,
         };
-
-        effects = root.gameObject.AddComponent<EffectsSoldier>();
-        var shoot = new GameObject("Shoot Effect");
-        shoot.transform.SetParent(model.transform, worldPositionStays: false);
-        shoot.transform.localPosition = Muzzle;
-        var flash = Visual(shoot.transform, "Flash", Vector3.Zero, FighterModels.MuzzleFlash(TracerLength), null);
-        flash.SetActive(false);
-        shoot.AddComponent<MuzzleFlash>()._flash = flash;
-        shoot.SetActive(false);
-        effects._shoot = shoot;
         return model;
     }
 

@@ -52,15 +52,7 @@ public class MedicineHelper : Component
     }
 
     /// <summary>One step faster; the new speed is what later helpers start with.</summary>
-    public void UpgradeSpeed()
-    {
-        if (Agent is not { } agent)
-        {
-            return;
-        }
-        agent.speed += 1f;
-        PlayerPrefs.SetFloat(PrefsKeys.HelpersSpeed, agent.speed);
-    }
+    public void UpgradeSpeed() => HelperSpeed.StepUp(Agent);
 
     protected override void Update() => _stateMachine?.StateCurrent?.Update();
 

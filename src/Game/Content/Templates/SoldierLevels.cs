@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine;
+
+namespace SupplyLine;
+
+/// <summary>
+/// What a soldier looks like at each of its five levels: the uniform darkens and the helmet changes colour as it
+/// rises, in the field, climbing a tower and carried wounded alike.
+/// </summary>
+public static class SoldierLevels
+{
+    public const int Levels = UpgradeSoldier.MaxLevel + 1;
+
+    private static readonly (Color32 Shirt, Color32 Helmet)[] Colours =
+    {
+        (FighterModels.FriendUniform, FighterModels.FriendHelmet),
+        (new Color32(70, 110, 70), new Color32(96, 104, 92)),
+        (new Color32(104, 112, 64), new Color32(150, 130, 80)),
+        (new Color32(64, 86, 104), new Color32(44, 58, 74)),
+        (new Color32(44, 48, 44), new Color32(212, 176, 64)),
+    };
+
+    private static readonly CharacterLook[] Looks = BuildLooks();
+
+    /// <summary>The soldier in the field (figure, rifles, animation) for each level.</summary>
+    public static readonly Template[] Models = Each(level => new Template($"Soldier level {level}", () => FieldModel(level)));
+
+    /// <summary>The soldier climbing a tower, for each level.</summary>
+    public static readonly Template[] TowerModels = Each(level => new Template($"Tower soldier level {level}", () => TowerModel(level)));
+
+    /// <summary>The wounded soldier on a carrier's shoulders, for each level.</summary>
+    public static readonly Template[] WoundModels = Each(level => new Template($"Carried soldier level {level}", () => CarriedModel(level)));
+
+    /// <summary>The flash that goes up where a soldier is upgraded.</summary>
+    public static readonly Template Effect = new("Soldier upgrade effect", BuildEffect);
+
+    public static CharacterLook Look(int level) => Looks[Math.Clamp(level, 0, Looks.Length - 1)];
+
+    private static GameObject FieldModel(int level)
+    {
+        var model = SoldierTemplate.Figure(null, Look(level), FighterAnimations.Soldier, out _);
+        var animation = model.AddComponent<SoldierAnimation>();
+        animation._animator = model.GetComponent<Animator>();
+        return model;
+    }
+
+    private static GameObject TowerModel(int level)
+    {
+        var figure = new GameObject("Figure");
+        CharacterModels.Attach(figure.transform, Look(level), shadowRadius: 0f);
+        figure.AddComponent<Animator>().controller = FighterAnimations.Soldier;
+        return figure;
+    }
+
+    private static GameObject CarriedModel(int level)
+    {
+        var (shirt, helmet) = Colours[Math.Clamp(level, 0, Colours.Length - 1)];
+        var go = new GameObject("Carried Soldier");
+        go.AddComponent<ModelRenderer>().model = new Model($"Lying soldier level {level}", new[]
+        {
+            ModelPart.Box(new Vector3(0f, 0f, 0f), new Vector3(0.7f, 0.4f, 0.9f), shirt),
+            ModelPart.Box(new Vector3(0f, 0f, -0.85f), new Vector3(0.55f, 0.35f, 0.8f), shirt.Scaled(0.8f)),
+            ModelPart.Box(new Vector3(0f, 0.05f, 0.68f), new Vector3(0.38f, 0.38f, 0.38f), Palette.Skin),
+            ModelPart.Box(new Vector3(0f, 0.12f, 0.72f), new Vector3(0.44f, 0.2f, 0.44f), helmet),
+            ModelPart.Box(new Vector3(0f, 0.22f, 0.05f), new Vector3(0.3f, 0.02f, 0.1f), FighterModels.WoundRed),
+            ModelPart.Box(new Vector3(0f, 0.22f, 0.05f), new Vector3(0.1f, 0.02f, 0.3f), FighterModels.WoundRed),
+        });
+        go.transform.localRotation = MathX.Euler(0f, 90f, 0f);
+        return go;
+    }
+
+    private static GameObject BuildEffect()
+    {
+        var go = new GameObject("Soldier Upgrade Effect");
+        go.AddComponent<ModelRenderer>().model = UpgradeModels.Sparkle;
+        var burst = go.AddComponent<Burst>();
+        burst._duration = 1f;
+        burst._peakScale = 2f;
+        burst._rise = 2f;
+        go.AddComponent<Effect>();
+        return go;
+    }
+
+    private static CharacterLook[] BuildLooks()
+    {
+        var looks = new CharacterLook[Colours.Length];
+        looks[0] = FighterModels.Soldier;
+        for (var i = 1; i < looks.Length; i++)
+        {
+            var (shirt, helmet) = Colours[i];
+            looks[i] = FighterModels.Look($"Soldier L{i}", shirt, shirt.Scaled(0.8f), helmet);
+        }
+        return looks;
+    }
+
+    private static Template[] Each(Func<int, Template> make)
+    {
+        var templates = new Template[Levels];
+        for (var i = 0; i < templates.Length; i++)
+        {
+            templates[i] = make(i);
+        }
+        return templates;
+    }
+}
