@@ -4,7 +4,7 @@ namespace SupplyLine.Autoplay;
 
 /// <summary>
 /// What a player does with the privacy form, ad screens and the free-money offer: answer the form, close an
-/// ad once it lets itself be closed, say "no, thanks" to the remove-ads question, take the first offer and
+/// ad once it lets itself be closed, choose to watch when asked about skipping ads, take the first offer and
 /// later ones now and then. All through taps on what is on screen; while any of it is up, nobody walks.
 /// </summary>
 public sealed class AdErrands

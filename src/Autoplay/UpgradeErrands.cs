@@ -29,6 +29,7 @@ public sealed class UpgradeErrands
     private float _nextTap = float.PositiveInfinity;
     private bool _pointerHeld;
     private Vector2 _pointerAt;
+    private readonly Stack<Transform> _walk = new();
 
     /// <summary>Steers the avatar this frame while an upgrade is being bought; false leaves it to the other errands.</summary>
     public bool Steer(World world, Walker walker)
@@ -173,10 +174,11 @@ public sealed class UpgradeErrands
     }
 
     /// <summary>The lowest price shown on the shop's buy buttons; a sold-out button shows its price clear.</summary>
-    private static int CheapestShopPrice(GameObject shop)
+    private int CheapestShopPrice(GameObject shop)
     {
         var best = int.MaxValue;
-        var stack = new Stack<Transform>();
+        var stack = _walk;
+        stack.Clear();
         stack.Push(shop.transform);
         while (stack.Count > 0)
         {

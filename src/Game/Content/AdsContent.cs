@@ -58,18 +58,18 @@ public static class AdsContent
     private static RemoveAdsAdOverlay RemoveAdsOverlay(Transform canvas)
     {
         var root = Backdrop(canvas, AdNames.RemoveAdsOverlay);
-        var card = Panel(root.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 340f), Card, 20f);
+        var card = Panel(root.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 380f), Card, 20f);
         var texts = new List<Text>
         {
             Label(card.transform, "Title", "Tired of ad breaks?", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(560f, 46f), 36f, true),
             Label(card.transform, "Line", "Ad-free play is on its way to the shop.", new Vector2(0.5f, 1f), new Vector2(0f, -96f),
                 new Vector2(560f, 34f), 22f, false),
-            Label(card.transform, "Line 2", "Skip this one now, or watch it to support us.", new Vector2(0.5f, 1f), new Vector2(0f, -132f),
+            Label(card.transform, "Line 2", "Skip this one now, or watch it to help us.", new Vector2(0.5f, 1f), new Vector2(0f, -132f),
                 new Vector2(560f, 34f), 22f, false),
         };
         var accept = Button(card.transform, AdNames.RemoveAdsAccept, "Skip this ad", new Vector2(0.5f, 0f), new Vector2(0f, 110f),
             new Vector2(300f, 60f), Gold);
-        var refuse = Button(card.transform, AdNames.RemoveAdsRefuse, "No, thanks", new Vector2(0.5f, 0f), new Vector2(0f, 30f),
+        var refuse = Button(card.transform, AdNames.RemoveAdsRefuse, "Watch the ad", new Vector2(0.5f, 0f), new Vector2(0f, 30f),
             new Vector2(300f, 56f), Grey);
         var group = refuse.gameObject.AddComponent<CanvasGroup>();
         var overlay = root.AddComponent<RemoveAdsAdOverlay>();

@@ -8,7 +8,7 @@ namespace Game.Tests.Ads;
 
 public class AdProviderTests
 {
-    private static int Creations(AdFixture f) => f.Lines(LogLevel.Error, "Create banner ad APPLOVIN!");
+    private static int Creations(AdFixture f) => f.Lines(LogLevel.Information, "Create banner ad APPLOVIN!");
 
     [Fact]
     public void A_banner_asked_for_again_before_it_has_loaded_is_shown_from_the_first_creation()

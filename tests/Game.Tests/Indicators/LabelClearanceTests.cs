@@ -16,12 +16,7 @@ public sealed class LabelClearanceTests : IDisposable
     [Fact]
     public void A_stack_count_over_the_avatar_fades_and_comes_back_when_the_avatar_walks_off()
     {
-        var avatar = new GameObject("player") { tag = SceneNames.PlayerTag };
-        AllServices.Container.RegisterSingle<IGameFactory>(new AvatarFactory(avatar));
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = new Vector3(0f, 23f, -14f);
-        cam.transform.LookAt(new Vector3(0f, 0f, 1f));
-        cam.AddComponent<Camera>();
+        var avatar = AvatarUnderTheGameCamera();
         var stack = Label("AMMO 20", new Vector3(0f, 2.6f, 0f));
         var far = Label("FOOD 24", new Vector3(6f, 2.6f, -4f));
         var clearance = new GameObject("clearance").AddComponent<LabelClearance>();
@@ -42,12 +37,7 @@ public sealed class LabelClearanceTests : IDisposable
     [Fact]
     public void A_label_hidden_while_faded_is_whole_when_it_shows_again()
     {
-        var avatar = new GameObject("player") { tag = SceneNames.PlayerTag };
-        AllServices.Container.RegisterSingle<IGameFactory>(new AvatarFactory(avatar));
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = new Vector3(0f, 23f, -14f);
-        cam.transform.LookAt(new Vector3(0f, 0f, 1f));
-        cam.AddComponent<Camera>();
+        var avatar = AvatarUnderTheGameCamera();
         var price = Label("40", new Vector3(0f, 1.6f, 0f));
         var clearance = new GameObject("clearance").AddComponent<LabelClearance>();
         _host.RunFrames(2);
@@ -56,6 +46,18 @@ public sealed class LabelClearanceTests : IDisposable
         price.gameObject.SetActive(false);
         _host.RunFrames(1);
         Assert.Equal(255, price.color.a);
+    }
+
+    /// <summary>The avatar at the origin and the camera where the game keeps it, behind and above.</summary>
+    private static GameObject AvatarUnderTheGameCamera()
+    {
+        var avatar = new GameObject("player") { tag = SceneNames.PlayerTag };
+        AllServices.Container.RegisterSingle<IGameFactory>(new AvatarFactory(avatar));
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.transform.position = BasePlaces.CameraOffset;
+        cam.transform.LookAt(new Vector3(0f, 0f, 1f));
+        cam.AddComponent<Camera>();
+        return avatar;
     }
 
     private static Label3D Label(string text, Vector3 at)

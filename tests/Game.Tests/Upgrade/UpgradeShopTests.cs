@@ -77,6 +77,29 @@ public sealed class UpgradeShopTests
         Assert.Equal(8f, scene.Store.GetFloat(PrefsKeys.HelpersSpeed), 4);
     }
 
+    [Fact]
+    public void A_helpers_purchase_speeds_up_every_helper_at_work_and_still_stores_exactly_one_more()
+    {
+        using var scene = new EconomyFixture(money: 50);
+        var npc = new GameObject("NPCManager").AddComponent<NPCManager>();
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < 2; i++)
+        {
+            var go = new GameObject("Rocket Helper " + i);
+            var agent = go.AddComponent<NavAgent>();
+            agent.speed = 6f;
+            go.AddComponent<RocketsHelper>()._agent = agent;
+            npc.AddRocketsHelper(go.GetComponent<RocketsHelper>()!);
+            agents.Add(agent);
+        }
+        var (shop, _) = ShopKit.Open(scene);
+
+        shop.HelpersButton!.ProductUpgrade();
+
+        Assert.All(agents, a => Assert.Equal(7f, a.speed, 4));
+        Assert.Equal(PrefsKeys.HelpersSpeedDefault + 1f, scene.Store.GetFloat(PrefsKeys.HelpersSpeed), 4);
+    }
+
     [Theory]
     // Stored count, stored price -> the price asked and the bar.
     [InlineData(2, 200, 200, 0.5f)]

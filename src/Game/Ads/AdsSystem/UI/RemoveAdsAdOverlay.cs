@@ -3,7 +3,7 @@ using Engine;
 namespace SupplyLine;
 
 /// <summary>
-/// Asks first: "remove ads" (nothing follows) or "no, thanks" (the default overlay and the ad). The refuse
+/// Asks first: skip ads (Accept: nothing follows) or watch (Refuse: the default overlay and the ad). The refuse
 /// button appears after a second. The owner learns of a sequence that ends here without an ad.
 /// </summary>
 public sealed class RemoveAdsAdOverlay : Component, IAdOverlay

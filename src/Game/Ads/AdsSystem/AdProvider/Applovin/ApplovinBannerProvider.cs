@@ -89,7 +89,8 @@ public sealed class ApplovinBannerProvider : IBannerProvider
     private void CreateAd()
     {
         _retryPending = false;
-        Log.Error("Create banner ad APPLOVIN!");
+        // Every run creates its banner: this is news, not a failure.
+        Log.Info("Create banner ad APPLOVIN!");
         try
         {
             _sdk.DestroyBanner(_adUnit);
