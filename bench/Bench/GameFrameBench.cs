@@ -22,13 +22,19 @@ public class GameFrameBench
         /// <summary>Preparation phase, the avatar carrying a stack and walking a circle on the stick.</summary>
         Walking,
 
-        /// <summary>The battle phase with no wave running.</summary>
+        /// <summary>The battle phase right after its start.</summary>
         Battle,
+
+        /// <summary>
+        /// A wave in full swing that never ends: four soldiers supplying and shooting, eight enemies falling and
+        /// replaced, the helicopter and the cars; the tables are kept full and the win progress is stopped.
+        /// </summary>
+        Wave,
     }
 
     private GameRig _rig = null!;
 
-    [Params(Situation.Standing, Situation.Walking, Situation.Battle)]
+    [Params(Situation.Standing, Situation.Walking, Situation.Battle, Situation.Wave)]
     public Situation Case { get; set; }
 
     [GlobalSetup]
@@ -69,6 +75,7 @@ public sealed class GameRig : IDisposable
     private readonly HeadlessHost _host;
     private readonly SqlitePreferencesStore _store;
     private readonly bool _walk;
+    private readonly bool _stock;
     private int _frame;
 
     public GameRig(GameFrameBench.Situation situation, int warmupFrames = 600)
@@ -102,6 +109,11 @@ public sealed class GameRig : IDisposable
             case GameFrameBench.Situation.Battle:
                 GameManager.Instance.Phases.SetState<BattleState>();
                 break;
+            case GameFrameBench.Situation.Wave:
+                GameManager.Instance.Phases.SetState<BattleState>();
+                GameObject.FindObjectOfType<SoldierActivity>()!.enabled = false;
+                _stock = true;
+                break;
         }
         // Past the start-up work and the first flushes: what is measured is the steady frame.
         for (var i = 0; i < warmupFrames; i++)
@@ -119,9 +131,31 @@ public sealed class GameRig : IDisposable
             var angle = _frame * _host.Step * (MathF.Tau / CirclePeriod);
             _host.World.Input.SetGamepadStick(new Vector2(MathF.Cos(angle), -MathF.Sin(angle)));
         }
+        if (_stock)
+        {
+            Stock();
+        }
         _frame++;
         _host.Frame();
         _store.Tick(Time.realtimeSinceStartup);
+    }
+
+    /// <summary>Tops the standing supply tables up, as a player keeping up with the soldiers would.</summary>
+    private static void Stock()
+    {
+        var tables = AllBuildings.Instance?.GetTables();
+        if (tables is null)
+        {
+            return;
+        }
+        for (var i = 0; i < tables.Count; i++)
+        {
+            var table = tables[i];
+            if (table.isActiveAndEnabled && table.CanPutResources)
+            {
+                table.PutItem();
+            }
+        }
     }
 
     private static void Load(ItemTypeId kind, int count)

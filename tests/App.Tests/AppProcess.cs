@@ -36,6 +36,20 @@ internal sealed class AppProcess : IDisposable
 
     public static AppProcess Start(params string[] args) => new(Process.Start(StartInfo(args))!);
 
+    /// <summary>
+    /// As <see cref="Start"/>, with the quit signals at their default handling in the child. A runner started in
+    /// the background or under nohup passes SIGINT or SIGHUP on ignored, and an ignored signal never reaches
+    /// the game; env resets them and then becomes the game (same process id).
+    /// </summary>
+    public static AppProcess StartWithDefaultSignals(params string[] args)
+    {
+        var psi = StartInfo(args);
+        psi.ArgumentList.Insert(0, psi.FileName);
+        psi.ArgumentList.Insert(0, "--default-signal=HUP,INT,TERM");
+        psi.FileName = "env";
+        return new AppProcess(Process.Start(psi)!);
+    }
+
     /// <summary>The built game under dotnet with <paramref name="args"/>, both output streams redirected.</summary>
     public static ProcessStartInfo StartInfo(params string[] args)
     {

@@ -50,7 +50,7 @@ public sealed class ProcessQuitTests : IDisposable
             return;
         }
         var report = Path.Combine(_dir, "r.json");
-        using var game = AppProcess.Start(Endless(_dir, "--report", report));
+        using var game = AppProcess.StartWithDefaultSignals(Endless(_dir, "--report", report));
         Assert.True(game.WaitForLine("First frame", Bound),
             "the game never drew its first frame: " + string.Join(" | ", game.Lines));
 

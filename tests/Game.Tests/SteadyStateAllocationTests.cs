@@ -24,10 +24,13 @@ public sealed class SteadyStateAllocationTests : IDisposable
     private const long HandOverAllowance = 256;
 
     /// <summary>
-    /// Outside hand-overs the runtime may still allocate a rare few bytes on this thread (seen once: 120 B in one
-    /// frame, not reproducible). A lone blip passes; anything that allocates every frame does not (600 frames).
+    /// Outside hand-overs a lone blip of a few bytes passes (a battle's first window holds one of 120 B, in the
+    /// animation step at frame 2844, every run); anything that allocates every frame does not (600 frames).
     /// </summary>
     private const long StrayAllowance = 256;
+
+    /// <summary>How long the save's writer may take over one batch on a busy machine before the test gives up.</summary>
+    private static readonly TimeSpan WriterBound = TimeSpan.FromSeconds(60);
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "supplyline-alloc-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost _host = new();
@@ -66,7 +69,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
         var warmup = situation == Situation.Battle ? BattleWarmupFrames : WarmupFrames;
         for (; frame < warmup; frame++)
         {
-            Step(walk, frame);
+            SettledStep(walk, frame);
         }
 
         // Two windows of 9 s between 10 s and 28 s of play: about 18 save hand-overs each, and no play-time funnel
@@ -83,8 +86,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
             $"{window.StrayBytes} B in {MeasuredFrames} frames, first at: {window.FirstAllocations}");
         Assert.True(window.HandOverBytes <= 2 * HandOverAllowance,
             $"hand-overs allocated {window.HandOverBytes} B in {MeasuredFrames} frames");
-        // The frames measured did hand preferences over, so the flush path is part of what was measured. (Counted
-        // on this thread: the writer may fold several hand-overs into one batch when it runs late.)
+        // The frames measured did hand preferences over, so the flush path is part of what was measured.
         Assert.True(window.HandOvers >= MeasuredFrames / 60, $"only {window.HandOvers} hand-overs in {MeasuredFrames} frames");
         Assert.Equal(situation == Situation.Battle ? "BattleState" : "PreparationBattleState", GameManager.Instance!.PhaseName);
         if (walk)
@@ -109,13 +111,12 @@ public sealed class SteadyStateAllocationTests : IDisposable
         for (var i = 0; i < MeasuredFrames; i++, frame++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            Step(walk, frame);
+            var handOver = Step(walk, frame);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // Play time is set every frame, so nothing dirty after the step means the step handed the save over.
-            var handOver = _store.DirtyCount == 0;
             if (handOver)
             {
                 handOvers++;
+                SettleWriter();
             }
             if (handOver && bytes <= HandOverAllowance)
             {
@@ -143,13 +144,13 @@ public sealed class SteadyStateAllocationTests : IDisposable
         // Headless stand-ins settle their worker steps before answering, so this is a count of game frames.
         for (var i = 0; i < 6000 && GameManager.Instance?.Phases is null; i++)
         {
-            Step(walk: false, i);
+            SettledStep(walk: false, i);
         }
         Assert.NotNull(GameManager.Instance?.Phases);
     }
 
-    /// <summary>One app frame: the world step, then the save's flush timer.</summary>
-    private void Step(bool walk, int frame)
+    /// <summary>One app frame: the world step, then the save's flush timer. True when it handed the save over.</summary>
+    private bool Step(bool walk, int frame)
     {
         if (walk)
         {
@@ -158,8 +159,27 @@ public sealed class SteadyStateAllocationTests : IDisposable
             _host.World.Input.SetGamepadStick(new Vector2(MathF.Cos(angle), -MathF.Sin(angle)));
         }
         _host.Frame();
+        var dirty = _store.DirtyCount;
         _store.Tick(Time.realtimeSinceStartup);
+        return dirty > 0 && _store.DirtyCount == 0;
     }
+
+    private void SettledStep(bool walk, int frame)
+    {
+        if (Step(walk, frame))
+        {
+            SettleWriter();
+        }
+    }
+
+    /// <summary>
+    /// Waits, between frames, until the writer has written what the last hand-over gave it. A written batch
+    /// goes back to the writer's pool for the next hand-over; a writer running late on a busy machine would
+    /// still hold it, and that hand-over would rent a new one. Settled, every hand-over starts from the same
+    /// state however the threads are scheduled, and the bytes counted are the frame's own.
+    /// </summary>
+    private void SettleWriter() =>
+        Assert.True(_store.Database.Writer.FlushAndWait(WriterBound), "the save's writer did not finish a batch");
 
     private static void Carry(ItemTypeId kind, int count)
     {

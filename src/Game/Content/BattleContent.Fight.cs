@@ -47,8 +47,8 @@ public static partial class BattleContent
     {
         var spawner = BaseLayout.Child(parent, "Enemy Spawner", Vector3.Zero).AddComponent<SpawnerEnemy>();
         spawner._enemySoilder = Resources.Load<Template>(EnemyTemplate.Path);
-        spawner._pointSpawn_1 = GameObject.Find("Enemy Spawn 1")?.transform;
-        spawner._pointSpawn_2 = GameObject.Find("Enemy Spawn 2")?.transform;
+        spawner._pointSpawn_1 = Lifted(GameObject.Find("Enemy Spawn 1")?.transform);
+        spawner._pointSpawn_2 = Lifted(GameObject.Find("Enemy Spawn 2")?.transform);
         var points = new List<PointEnemy>();
         var holder = GameObject.Find("Enemy Points");
         if (holder is not null)
@@ -69,6 +69,10 @@ public static partial class BattleContent
         }
         return spawner;
     }
+
+    /// <summary>A character's pivot stands above the ground: where an enemy appears, raised to that height.</summary>
+    private static Transform? Lifted(Transform? ground) =>
+        ground is null ? null : BaseLayout.Child(ground, "Appear Point", ground.position + Lift).transform;
 
     /// <summary>Two car slots on the lanes beyond the enemy line; each shows one of its two models in a battle.</summary>
     private static void BuildCars(Transform root, FightSystem fight)

@@ -29,9 +29,9 @@ internal static class BattleHud
         var hud = BaseLayout.Child(canvasGo.transform, "Wave HUD", Vector3.Zero);
         hud.AddComponent<RectTransform>().Stretch();
         ui._hudParent = hud;
-        var top = Element(hud.transform, "Wave", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(560f, 150f));
+        var top = Element(hud.transform, "Wave", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(560f, 100f));
         ui._progressBarWave = ProgressBar(top.transform);
-        ui._moneyText = Reward(top.transform);
+        ui._moneyText = Reward(hud.transform);
         Counters(hud.transform);
         hud.SetActive(false);
 
@@ -80,7 +80,8 @@ internal static class BattleHud
 
     private static Text Reward(Transform hud)
     {
-        var panel = Element(hud, "Reward", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(260f, 44f));
+        // Top right under the settings button, so the middle of the view stays on the fight.
+        var panel = Element(hud, "Reward", new Vector2(1f, 1f), new Vector2(-24f, -76f), new Vector2(240f, 44f));
         Shape(panel, Panel, 12f);
         var caption = Label(panel.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(120f, 30f), 20f);
         caption.text = "REWARD";

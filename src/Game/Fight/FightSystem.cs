@@ -29,7 +29,7 @@ public sealed class FightSystem : Component, IFightSystem
     internal GameObject[] _cars_1 = Array.Empty<GameObject>();
     internal GameObject[] _cars_2 = Array.Empty<GameObject>();
     internal CameraFollow? _cameraFollow;
-    internal System.Numerics.Vector3 _battleLead = new(0f, 0f, 5f);
+    internal System.Numerics.Vector3 _battleLead = new(0f, 0f, 6f);
     private static readonly Counter<long> WavesWon = EngineMetrics.Counter("waves_won");
 
     private int _currentIndexCar1;

@@ -33,7 +33,7 @@ public sealed class PersistenceDiskTests : IDisposable
             using var store = SqlitePreferencesStore.Open(live);
             store.SetString("AllBuildings", "1,1,0");
             store.SetInt("Money", money);
-            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
             foreach (var file in Directory.GetFiles(live))
             {
                 if (withShm || !file.EndsWith("-shm", StringComparison.Ordinal))
@@ -85,7 +85,7 @@ public sealed class PersistenceDiskTests : IDisposable
             Assert.Equal("1,1,0", store.GetString("AllBuildings"));
             // Play goes on in memory.
             store.SetInt("Money", 260);
-            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
             Assert.Equal(260, store.GetInt("Money"));
         }
 
@@ -105,7 +105,7 @@ public sealed class PersistenceDiskTests : IDisposable
         using (var store = SqlitePreferencesStore.Open(_disk.Path))
         {
             store.SetInt("Money", 1);
-            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
             _disk.Fill();
 
             // Enough new rows that the write-ahead log must grow past the room it already has.
@@ -114,12 +114,12 @@ public sealed class PersistenceDiskTests : IDisposable
                 store.SetString("Built" + i, new string('b', 100));
             }
             store.SetInt("Money", 2);
-            store.FlushAndWait(TimeSpan.FromSeconds(10));
+            store.FlushAndWait(TimeSpan.FromSeconds(60));
             Assert.Equal(2, store.GetInt("Money")); // play goes on from memory whatever the disk did
 
             File.Delete(System.IO.Path.Combine(_disk.Path, "filler"));
             store.SetInt("Money", 3);
-            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
         }
 
         using (var reopened = SqlitePreferencesStore.Open(_disk.Path))

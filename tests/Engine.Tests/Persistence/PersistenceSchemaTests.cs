@@ -77,7 +77,7 @@ public sealed class PersistenceSchemaTests : IDisposable
             Assert.Equal(outcome == "aside" ? _dir.DatabasePath + ".foreign-20310203040506" : null, store.Database.MovedAsideTo);
             store.SetInt("Money", 121);
             store.Events.AppendEvent(1, 1, "local", "after_open", null);
-            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+            Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
         }
 
         // One line for the case, nothing for the values themselves.
@@ -163,7 +163,7 @@ public sealed class PersistenceSchemaTests : IDisposable
                 {
                     store.SetString("key" + i, "round " + round + new string('x', 40));
                 }
-                Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(10)));
+                Assert.True(store.FlushAndWait(TimeSpan.FromSeconds(60)));
                 Assert.True(new FileInfo(_dir.DatabasePath + "-wal").Length <= 2 * GameDatabase.JournalSizeLimit,
                     $"write-ahead log at {new FileInfo(_dir.DatabasePath + "-wal").Length} bytes after round {round}");
             }

@@ -116,15 +116,27 @@ public sealed class GuideTests
             Assert.Equal(GuideHints.CoinsHint, guide.HintText);
             Stand(w, hero, table._money.transform, guide);
             Assert.True(guide.Progress!.IsDone(GuideStep.CollectCoins));
+
+            // A won battle opens the shop chain: its offered pad is hinted until the first one is bought.
+            var gm = GameManager.Instance!;
+            gm.GameLevel!.NextLevel();
+            gm.BuyAreaManager!.Init();
+            guide.Scan();
+            Assert.Equal(GuideStep.ShopPad, guide.Step);
+            Assert.Equal(GuideHints.ShopPadHint, guide.HintText);
+            var shopPad = gm.BuyAreaManager.CurrentActiveBuyArea!;
+            Assert.Same(shopPad.transform, guide.Target);
+            shopPad.Buy();
+            guide.Scan();
+            Assert.True(guide.Progress.IsDone(GuideStep.ShopPad));
+            Assert.True(guide.Progress.AllDone);
+            Assert.Equal(string.Empty, guide.HintText);
         }
         using (var again = new StartupWorld(store))
         {
             var (_, guide) = Start(again);
-            foreach (var step in new[] { GuideStep.TakeStartMoney, GuideStep.StandOnPad, GuideStep.FetchSupply, GuideStep.DeliverSupply, GuideStep.CollectCoins })
-            {
-                Assert.True(guide.Progress!.IsDone(step), step.ToString());
-            }
-            Assert.NotEqual(GuideHints.StartMoneyHint, guide.HintText);
+            Assert.True(guide.Progress!.AllDone);
+            Assert.Equal(string.Empty, guide.HintText);
         }
     }
 

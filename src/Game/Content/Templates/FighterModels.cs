@@ -6,14 +6,14 @@ namespace SupplyLine;
 /// <summary>
 /// Models of the characters that come in numbers (soldiers, enemies): the avatar's jointed parts with a lean
 /// box head instead of a sphere, so a battle of a dozen of them stays cheap to draw. Friends wear green, enemies
-/// red with black helmets, so the two sides never mix up from above.
+/// red from helmet to boots, so the two sides never mix up from above.
 /// </summary>
 public static class FighterModels
 {
     public static readonly Color32 FriendUniform = new(74, 128, 62);
     public static readonly Color32 FriendHelmet = new(46, 88, 42);
     public static readonly Color32 EnemyUniform = new(176, 52, 44);
-    public static readonly Color32 EnemyHelmet = new(40, 36, 36);
+    public static readonly Color32 EnemyHelmet = new(132, 30, 26);
     public static readonly Color32 Flash = new(255, 226, 120);
     public static readonly Color32 Tracer = new(255, 244, 190);
     public static readonly Color32 Blood = new(150, 20, 24);

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using Engine;
+using Engine.RaylibBackend;
+
+namespace SupplyLine.App;
+
+/// <summary>
+/// The window, its input, drawing and audio device: frames step by the wall clock (capped, so a stall does not
+/// become a leap in the game), Esc opens the pause panel, and closing the window ends the run.
+/// </summary>
+internal sealed class WindowSessionHost : SessionHost
+{
+    private readonly RaylibWindow _window;
+    private readonly FrameRenderer _renderer;
+    private readonly (double Fps, double Ms)? _bare;
+    private readonly TimeSpan _bareWall;
+    private RaylibAudioOutput? _audio;
+    private PauseController? _pause;
+    private readonly Stopwatch _wall = new();
+    private double _last;
+    private float _delta = 1f / 60f;
+
+    private WindowSessionHost(RaylibWindow window, FrameRenderer renderer, (double Fps, double Ms)? bare,
+        TimeSpan bareWall, World world) : base(world)
+    {
+        _window = window;
+        _renderer = renderer;
+        _bare = bare;
+        _bareWall = bareWall;
+    }
+
+    public static WindowSessionHost Open(AppOptions options)
+    {
+        var window = RaylibWindow.Open(new WindowOptions
+        {
+            Title = AppName.Title, Uncapped = options.Uncapped, VerboseNativeLog = options.Dev,
+            Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
+        });
+        FrameRenderer? renderer = null;
+        try
+        {
+            (double Fps, double Ms)? bare = null;
+            var bareWall = TimeSpan.Zero;
+            if (options.BareLoop)
+            {
+                var bareStart = Stopwatch.GetTimestamp();
+                bare = Engine.RaylibBackend.BareLoop.Run(Math.Clamp(options.Frames ?? 600, 60, 3000));
+                bareWall = Stopwatch.GetElapsedTime(bareStart);
+            }
+            renderer = new FrameRenderer();
+            return new WindowSessionHost(window, renderer, bare, bareWall, new World(options.Seed));
+        }
+        catch
+        {
+            renderer?.Dispose();
+            window.Dispose();
+            throw;
+        }
+    }
+
+    public override string Mode => "window";
+    public override double Clock => _wall.Elapsed.TotalSeconds;
+    public override TimeSpan MeasuredBeforeStart => _bareWall;
+    public override int Triangles => _renderer.Triangles;
+    public override int DrawCalls => _renderer.DrawCalls;
+    public override string Font => _renderer.Fonts.Source;
+    public override bool AudioDevice => _audio is not null;
+    public override (double Fps, double Ms)? BareLoop => _bare;
+
+    public override void Begin(AppLifecycle lifecycle, IAutoplay? autoplay, IPreferencesStore store)
+    {
+        if (store is SqlitePreferencesStore { Database.NotSavedReason: not null })
+        {
+            // The log says why; in a window nobody reads it, so the player is told on screen.
+            _renderer.Notice = "Progress is not being saved this run: the save cannot be written (details in the log).";
+        }
+        _audio = RaylibAudioOutput.Open();
+        World.Audio.AttachDevice(_audio is not null);
+        _window.FocusChanged += lifecycle.Focus;
+        _pause = new PauseController(lifecycle, new PauseMenu());
+        _wall.Start();
+        _last = _wall.Elapsed.TotalSeconds;
+    }
+
+    public override string? StopReason() => _window.CloseRequested ? "window closed" : null;
+
+    public override string? Step(IAutoplay? autoplay)
+    {
+        var pause = _pause!;
+        // Esc belongs to the pause panel: the frame it opens or closes the panel feeds the game no input,
+        // and neither does any frame while the panel is open.
+        var escape = RaylibWindow.EscapePressed;
+        pause.Handle(escape, RaylibWindow.PointerClicked, RaylibWindow.Pointer, Screen.width, Screen.height);
+        if (pause.QuitChosen)
+        {
+            return "quit";
+        }
+        _window.BeginFrame(World, feedInput: !pause.IsPaused && !escape);
+        if (!pause.IsPaused)
+        {
+            autoplay?.BeforeFrame(World);
+            World.Step(_delta);
+        }
+        _audio?.Pump(World.Audio);
+        return null;
+    }
+
+    public override void Present() => _renderer.Draw(World, _pause!.Menu);
+
+    public override void EndFrame()
+    {
+        var now = _wall.Elapsed.TotalSeconds;
+        _delta = (float)Math.Clamp(now - _last, 1e-4, GameSession.MaxFrameDelta);
+        _last = now;
+    }
+
+    public override int Finish(AppOptions options, int exitCode)
+    {
+        if (options.Screenshot is not { } shot)
+        {
+            return exitCode;
+        }
+        if (RaylibWindow.SaveScreenshot(shot))
+        {
+            Log.Info($"Screenshot saved to {Path.GetFullPath(shot)}.");
+            return exitCode;
+        }
+        // Asked for and not delivered: the run is not a success, though the report is still written.
+        Log.Error($"Screenshot could not be written to {shot}.");
+        return AppHost.ExitFailure;
+    }
+
+    public override void Dispose()
+    {
+        _audio?.Dispose();
+        _renderer.Dispose();
+        if (World.HasCurrent)
+        {
+            World.Current.Dispose();
+        }
+        _window.Dispose();
+    }
+}
