@@ -46,6 +46,18 @@ public sealed class GuideTests
         }
     }
 
+    private static bool FirstLevelsLearnt(GuideProgress progress)
+    {
+        for (var s = GuideStep.TakeStartMoney; s <= GuideStep.ShopPad; s++)
+        {
+            if (!progress.IsDone(s))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     [Fact]
     public void A_player_who_learnt_every_earlier_step_is_still_shown_the_upgrade_shop_once()
     {
@@ -129,13 +141,15 @@ public sealed class GuideTests
             shopPad.Buy();
             guide.Scan();
             Assert.True(guide.Progress.IsDone(GuideStep.ShopPad));
-            Assert.True(guide.Progress.AllDone);
+            // Everything of the first levels is learnt; the upgrade shop's step waits for the shop to open.
+            Assert.True(FirstLevelsLearnt(guide.Progress));
+            Assert.False(guide.Progress.IsDone(GuideStep.UpgradeShop));
             Assert.Equal(string.Empty, guide.HintText);
         }
         using (var again = new StartupWorld(store))
         {
             var (_, guide) = Start(again);
-            Assert.True(guide.Progress!.AllDone);
+            Assert.True(FirstLevelsLearnt(guide.Progress!));
             Assert.Equal(string.Empty, guide.HintText);
         }
     }
