@@ -153,4 +153,32 @@ public sealed class SupplyCycleTests
         soldier.WinBattle();
         Assert.Same(gathering, soldier.StateMachine!.StateCurrent);
     }
+
+    [Fact]
+    public void A_table_point_that_cannot_be_reached_is_given_back_and_the_soldier_takes_the_next_one()
+    {
+        using var kit = new SoldierKit(tutorialDone: false);
+        SoldierKit.Fill(kit.Ammo, 12);
+        SoldierKit.Fill(kit.Food, 12);
+        // The first point stands in the middle of a stack of crates, two metres from any walkable ground.
+        var blocked = kit.Ammo.BotsPoints!.GetPoints()[0];
+        var wall = new GameObject("Crates");
+        wall.transform.position = new System.Numerics.Vector3(-6f, 0f, -12f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.isStatic = true;
+        box.center = new System.Numerics.Vector3(0f, 1f, 0f);
+        box.size = new System.Numerics.Vector3(4f, 2f, 4f);
+        blocked.point.position = wall.transform.position;
+        kit.Host.World.Navigation.Bake(-30f, -30f, 30f, 30f, 0.5f, 0.45f);
+
+        var soldier = kit.Soldier();
+        var gathering = SoldierKit.Gathering(soldier)!;
+        Assert.True(kit.Until(() => kit.Ammo.CurrentCountItems < 12, 15f));
+        // It takes from where it stands: the second point, not beside the crates it could not get into.
+        var at = soldier.transform.position;
+        var next = kit.Ammo.BotsPoints.GetPoints()[1].point.position;
+        Assert.InRange(MathF.Sqrt((at.X - next.X) * (at.X - next.X) + (at.Z - next.Z) * (at.Z - next.Z)), 0f, Arrival.Reach);
+        Assert.NotSame(blocked, gathering.CurrentPoint);
+        Assert.False(blocked.IsBusy);
+    }
 }

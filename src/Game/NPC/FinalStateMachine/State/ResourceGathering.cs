@@ -112,10 +112,14 @@ public sealed class ResourceGathering : SoldierState
                     _isTaking = true;
                     break;
                 case ArrivalResult.Unreachable:
-                    // The point cannot be reached from here: give it back and choose again.
-                    Release(ref _currentPoint, _soldier);
-                    _isMoving = false;
-                    _currentResource = TypeNeed.None;
+                    // The point cannot be reached: walk to another of the table's, or choose again later.
+                    _currentPoint = TradeUnreachable(_currentTable?.BotsPoints, ref _currentPoint);
+                    if (_currentPoint is null || !WalkTo(_currentPoint))
+                    {
+                        Release(ref _currentPoint, _soldier);
+                        _isMoving = false;
+                        _currentResource = TypeNeed.None;
+                    }
                     return;
             }
         }

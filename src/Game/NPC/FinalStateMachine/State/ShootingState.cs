@@ -63,8 +63,12 @@ public sealed class ShootingState : SoldierState
                     StartShooting();
                     break;
                 case ArrivalResult.Unreachable:
-                    _isMoving = false;
-                    Release(ref _currentShootPoint, _soldier);
+                    _currentShootPoint = TradeUnreachable(_soldier.ShootingPoints, ref _currentShootPoint);
+                    _isMoving = _currentShootPoint is not null && WalkTo(_currentShootPoint);
+                    if (!_isMoving)
+                    {
+                        Release(ref _currentShootPoint, _soldier);
+                    }
                     return;
                 default:
                     return;

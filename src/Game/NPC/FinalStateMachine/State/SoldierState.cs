@@ -56,6 +56,17 @@ public abstract class SoldierState : StateMachineState
         }
     }
 
+    /// <summary>
+    /// Trades a point the walker cannot reach for the next free one of the same place: the bad point is held while
+    /// the next is taken, so the walker is not handed the same point again. Null when no other point is free.
+    /// </summary>
+    protected BotPoint? TradeUnreachable(BotsPoints? points, ref BotPoint? current)
+    {
+        var next = points?.TakeFreePoint(_soldier);
+        Release(ref current, _soldier);
+        return next;
+    }
+
     protected static void Release(ref BotPoint? point, object holder)
     {
         BotsPoints.Release(point, holder);
