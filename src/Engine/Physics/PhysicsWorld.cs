@@ -23,6 +23,7 @@ public sealed class PhysicsWorld
     private float[] _keys = new float[64];
     private int[] _order = new int[64];
     private int _nextId = 1;
+    private int _sorted;
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -41,12 +42,9 @@ public sealed class PhysicsWorld
         EnsureCapacity(n);
         for (var i = 0; i < n; i++)
         {
-            var c = _colliders[i];
-            _entries[i] = new Entry(c);
-            _keys[i] = _entries[i].Min.X;
-            _order[i] = i;
+            _entries[i] = new Entry(_colliders[i]);
         }
-        Array.Sort(_keys, _order, 0, n);
+        SortByMinX(n);
 
         _found.Clear();
         for (var a = 0; a < n; a++)
@@ -395,6 +393,40 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// Orders the entries by the low X of their bounds, starting from last step's order: things move little
+    /// between steps, so the insertion sort has almost nothing to do. Any starting order gives the same result.
+    /// </summary>
+    private void SortByMinX(int n)
+    {
+        if (n != _sorted)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                _order[i] = i;
+            }
+            _sorted = n;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            _keys[i] = _entries[_order[i]].Min.X;
+        }
+        for (var i = 1; i < n; i++)
+        {
+            var key = _keys[i];
+            var item = _order[i];
+            var j = i - 1;
+            while (j >= 0 && _keys[j] > key)
+            {
+                _keys[j + 1] = _keys[j];
+                _order[j + 1] = _order[j];
+                j--;
+            }
+            _keys[j + 1] = key;
+            _order[j + 1] = item;
+        }
+    }
+
     private void EnsureCapacity(int n)
     {
         if (_entries.Length >= n)
@@ -405,6 +437,7 @@ public sealed class PhysicsWorld
         _entries = new Entry[size];
         _keys = new float[size];
         _order = new int[size];
+        _sorted = 0;
     }
 
     private readonly struct Entry

@@ -17,6 +17,9 @@ public sealed class ModelRenderer : Component
     /// <summary>Multiplies every part's colour (flash, fade); white is none.</summary>
     public Color32 tint { get; set; } = Color32.White;
 
+    /// <summary>Where the render registry holds this renderer among the moving ones (-1 when it does not).</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
     protected internal override void OnEnable() => World.Current.Rendering.Add(this);
     protected internal override void OnDisable() => World.Current.Rendering.Remove(this);
 }

@@ -28,19 +28,27 @@ public sealed class RenderRegistry
         }
         else
         {
+            r.RegistryIndex = _dynamic.Count;
             _dynamic.Add(r);
         }
     }
 
     internal void Remove(ModelRenderer r)
     {
-        if (_static.Remove(r))
+        var at = r.RegistryIndex;
+        if (at >= 0 && at < _dynamic.Count && ReferenceEquals(_dynamic[at], r))
+        {
+            // Moving renderers are drawn in any order, so the last one takes the leaver's place: shots and
+            // effects switch on and off all battle long, and each removal would otherwise shift the whole list.
+            var last = _dynamic[^1];
+            _dynamic[at] = last;
+            last.RegistryIndex = at;
+            _dynamic.RemoveAt(_dynamic.Count - 1);
+            r.RegistryIndex = -1;
+        }
+        else if (_static.Remove(r))
         {
             StaticVersion++;
-        }
-        else
-        {
-            _dynamic.Remove(r);
         }
     }
 
