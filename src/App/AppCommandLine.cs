@@ -14,7 +14,10 @@ public static class AppCommandLine
     private static readonly Option<bool> Uncapped = new("--uncapped") { Description = "No vsync and no frame cap." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save a PNG of the last frame (window mode)." };
     private static readonly Option<string?> Report = new("--report") { Description = "Write a JSON run report to FILE." };
-    private static readonly Option<bool> Dev = new("--dev") { Description = "Developer mode: all log lines on the console." };
+    private static readonly Option<bool> Dev = new("--dev")
+    {
+        Description = "Developer mode: info lines on the console, per-coin and per-sound detail in the log file.",
+    };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the bot play." };
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote config values from this JSON file." };
     private static readonly Option<string?> Ads = new("--ads") { Description = "'off' runs with no ad network at all." };

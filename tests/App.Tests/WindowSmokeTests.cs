@@ -97,9 +97,11 @@ public sealed class WindowSmokeTests : IDisposable
             // The red box is drawn where the engine's camera projects it, and the UI lies over the 3D pass.
             var boxTop = FallbackScene.RedBoxPosition + new System.Numerics.Vector3(0f, 0.5f, 0f);
             var box = ExpectedScreenPoint(boxTop, image.Width, image.Height);
-            var boxPixel = Raylib.GetImageColor(image, (int)box.X, (int)box.Y);
-            Assert.True(boxPixel.R > boxPixel.G + 50 && boxPixel.R > boxPixel.B + 50,
-                $"expected the red box at {box}, found {boxPixel}");
+            // The walker circles on the wall clock, so where it is at the last frame depends on how fast the frames
+            // ran; its name label can pass over this point, its black outline darkening the red (seen: 35,12,11).
+            // So the test is the box's red hue, anywhere within a few pixels, which nothing else in the scene has.
+            Assert.True(RedAround(image, box, 3), $"expected the red box at {box}, found " +
+                Raylib.GetImageColor(image, (int)box.X, (int)box.Y));
             var scale = image.Height / 720f;
             var buttonY = (int)(image.Height - FallbackScene.ButtonOffset.Y * scale);
             var buttonPixel = Raylib.GetImageColor(image, image.Width / 2 + 60, buttonY);
@@ -140,6 +142,23 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("Supply Line failed", line);
         var log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"))));
         Assert.Contains("RunReport.WriteTo", log);
+    }
+
+    /// <summary>A pixel of red hue (red well above green and blue, however dark) within radius of the point.</summary>
+    private static bool RedAround(Image image, System.Numerics.Vector2 point, int radius)
+    {
+        for (var dy = -radius; dy <= radius; dy++)
+        {
+            for (var dx = -radius; dx <= radius; dx++)
+            {
+                var c = Raylib.GetImageColor(image, (int)point.X + dx, (int)point.Y + dy);
+                if (c.R >= 25 && c.R > 1.8f * c.G && c.R > 1.8f * c.B)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     private static System.Numerics.Vector2 ExpectedScreenPoint(System.Numerics.Vector3 world, int width, int height)

@@ -16,6 +16,7 @@ public sealed class GuideHints : Component
     public const string DeliverHint = "Bring the {0} to its table";
     public const string CoinsHint = "Collect the coins by the table";
     public const string ShopPadHint = "Stand on the new pad to build";
+    public const string UpgradeShopHint = "Upgrade shop: walk on it or press U";
     public const string NoMoneyForStartHint = "No money: pick up the money first";
     public const string NoMoneyHint = "No money: collect coins by the tables";
     private const float ScanInterval = 0.25f;
@@ -46,6 +47,7 @@ public sealed class GuideHints : Component
     private float _scan;
     private Transform? _target;
     private BuyArea? _flashing;
+    private UpgradeShop? _upgradeShop;
     private Color32 _priceColour;
     private float _flashClock;
 
@@ -78,6 +80,7 @@ public sealed class GuideHints : Component
             _deliver.TryAdd(storage.ItemType, string.Format(System.Globalization.CultureInfo.InvariantCulture, DeliverHint, title));
         }
         _areas.AddRange(GameObject.FindObjectsOfType<BuyArea>(includeInactive: true));
+        _upgradeShop = GameObject.FindObjectOfType<UpgradeShop>(includeInactive: true);
         _battleHud = GameObject.FindObjectOfType<UI>(includeInactive: true);
         Show(null, string.Empty);
     }
@@ -165,6 +168,9 @@ public sealed class GuideHints : Component
             case GuideStep.ShopPad:
                 Show(GameManager.Instance?.BuyAreaManager?.CurrentActiveBuyArea?.transform, ShopPadHint);
                 break;
+            case GuideStep.UpgradeShop:
+                Show(_upgradeShop?.transform, UpgradeShopHint);
+                break;
             default:
                 Show(null, string.Empty);
                 break;
@@ -199,6 +205,10 @@ public sealed class GuideHints : Component
         {
             p.Done(GuideStep.ShopPad);
         }
+        if (_upgradeShop is { IsOpen: true })
+        {
+            p.Done(GuideStep.UpgradeShop);
+        }
     }
 
     private bool IsDue(GuideStep step) => step switch
@@ -209,6 +219,7 @@ public sealed class GuideHints : Component
         GuideStep.DeliverSupply => _goods is { Count: > 0 } && _goods.TopKind is { } kind && TableTaking(kind) is not null,
         GuideStep.CollectCoins => CoinPile() is not null,
         GuideStep.ShopPad => GameManager.Instance?.BuyAreaManager?.CurrentActiveBuyArea is { } a && a.gameObject.activeInHierarchy,
+        GuideStep.UpgradeShop => _upgradeShop is { gameObject.activeInHierarchy: true },
         _ => false,
     };
 

@@ -40,7 +40,7 @@ public sealed class GuideProgress
     /// <summary>The first step not done for which <paramref name="due"/> holds; null when none is.</summary>
     public GuideStep? Current(Func<GuideStep, bool> due)
     {
-        for (var s = GuideStep.TakeStartMoney; s <= GuideStep.ShopPad; s++)
+        for (var s = GuideStep.TakeStartMoney; s <= GuideStep.UpgradeShop; s++)
         {
             if (!IsDone(s) && due(s))
             {

@@ -9,4 +9,5 @@ public enum GuideStep
     DeliverSupply,
     CollectCoins,
     ShopPad,
+    UpgradeShop,
 }

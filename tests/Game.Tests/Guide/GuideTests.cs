@@ -32,7 +32,7 @@ public sealed class GuideTests
     }
 
     [Theory]
-    [InlineData(-1, 63)]
+    [InlineData(-1, 127)]
     [InlineData(1 << 20 | 3, 3)]
     public void Stored_steps_the_guide_does_not_have_are_ignored(int stored, int kept)
     {
@@ -40,10 +40,37 @@ public sealed class GuideTests
         PlayerPrefs.Use(store);
         PlayerPrefs.SetInt(GuideProgress.PrefKey, stored);
         var progress = new GuideProgress();
-        for (var s = GuideStep.TakeStartMoney; s <= GuideStep.ShopPad; s++)
+        for (var s = GuideStep.TakeStartMoney; s <= GuideStep.UpgradeShop; s++)
         {
             Assert.Equal((kept & (1 << (int)s)) != 0, progress.IsDone(s));
         }
+    }
+
+    private static bool FirstLevelsLearnt(GuideProgress progress)
+    {
+        for (var s = GuideStep.TakeStartMoney; s <= GuideStep.ShopPad; s++)
+        {
+            if (!progress.IsDone(s))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    [Fact]
+    public void A_player_who_learnt_every_earlier_step_is_still_shown_the_upgrade_shop_once()
+    {
+        var store = new MemoryPreferencesStore();
+        PlayerPrefs.Use(store);
+        PlayerPrefs.SetInt(GuideProgress.PrefKey, 63);
+        var progress = new GuideProgress();
+        Assert.False(progress.AllDone);
+        Assert.Equal(GuideStep.UpgradeShop, progress.Current(Always));
+
+        progress.Done(GuideStep.UpgradeShop);
+        Assert.True(progress.AllDone);
+        Assert.Null(progress.Current(Always));
     }
 
     [Fact]
@@ -114,13 +141,15 @@ public sealed class GuideTests
             shopPad.Buy();
             guide.Scan();
             Assert.True(guide.Progress.IsDone(GuideStep.ShopPad));
-            Assert.True(guide.Progress.AllDone);
+            // Everything of the first levels is learnt; the upgrade shop's step waits for the shop to open.
+            Assert.True(FirstLevelsLearnt(guide.Progress));
+            Assert.False(guide.Progress.IsDone(GuideStep.UpgradeShop));
             Assert.Equal(string.Empty, guide.HintText);
         }
         using (var again = new StartupWorld(store))
         {
             var (_, guide) = Start(again);
-            Assert.True(guide.Progress!.AllDone);
+            Assert.True(FirstLevelsLearnt(guide.Progress!));
             Assert.Equal(string.Empty, guide.HintText);
         }
     }
