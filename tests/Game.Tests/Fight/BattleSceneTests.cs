@@ -71,12 +71,17 @@ public sealed class BattleSceneTests : IDisposable
     {
         Manager.ResetTimeToNextBattle();
         Assert.True(Until(() => Manager.PhaseName == nameof(BattleState), 5f));
+        // The avatar waits while the camera flies out to the battle and back, then is free again.
+        var avatar = GameObject.FindObjectOfType<PlayerMove>()!;
+        var flightStarted = Time.time;
+        Assert.False(avatar.AllowedToMove);
+        Assert.True(Until(() => avatar.AllowedToMove, 10f));
+        Assert.True(Time.time - flightStarted >= CameraLerp.BackAfter + CameraLerp.CompleteAfterBack - 0.05f);
         var enemies = GameObject.FindObjectOfType<SpawnerEnemy>(includeInactive: true)!;
         var helicopter = GameObject.FindObjectOfType<Helicopter>()!;
         var flights = helicopter.Flights;
-        Assert.True(Until(() => enemies.Enemys.Count == 8, 3f));
-        Assert.Equal(0, NPCManager.Instance!.SoldiersCount);
-        Assert.True(Until(() => NPCManager.Instance.SoldiersCount == PrefsKeys.CountSoldiersDefault, 2f));
+        Assert.Equal(8, enemies.Enemys.Count);
+        Assert.Equal(PrefsKeys.CountSoldiersDefault, NPCManager.Instance!.SoldiersCount);
         Assert.True(Until(() => helicopter.Flights > flights, 25f));
         Assert.True(Until(() => Manager.PhaseName == nameof(WinState), 150f));
         Assert.Empty(enemies.Enemys);

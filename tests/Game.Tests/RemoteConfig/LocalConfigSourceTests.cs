@@ -33,25 +33,34 @@ public sealed class LocalConfigSourceTests : IDisposable
         }
     }
 
-    private static byte[] Padded(string json, int size) =>
-        Encoding.UTF8.GetBytes(json + new string(' ', size - Encoding.UTF8.GetByteCount(json)));
-
-    public static TheoryData<string, byte[], string?> Files => new()
+    private static byte[] Padded(byte[] json, int size)
     {
-        { "a good file at the size limit", Padded("""{"k":"v"}""", LocalConfigSource.MaxFileBytes), null },
-        { "one byte past the size limit", Padded("""{"k":"v"}""", LocalConfigSource.MaxFileBytes + 1), "larger than 1 MB" },
+        var bytes = new byte[size];
+        Array.Fill(bytes, (byte)' ');
+        json.CopyTo(bytes, 0);
+        return bytes;
+    }
+
+    private static readonly byte[] Small = Encoding.UTF8.GetBytes("""{"k":"v"}""");
+
+    // The rows stay small (a file at the limit is padded in the test): the runner copies each row's data around
+    // many times over, and two rows of 1 MB made every run of this project hold well over a gigabyte.
+    public static TheoryData<string, byte[], int, string?> Files => new()
+    {
+        { "a good file at the size limit", Small, LocalConfigSource.MaxFileBytes, null },
+        { "one byte past the size limit", Small, LocalConfigSource.MaxFileBytes + 1, "larger than 1 MB" },
         // Bad bytes inside a text passed the parse and failed only when the text was read.
-        { "a text that is not UTF-8", new byte[] { (byte)'{', (byte)'"', (byte)'k', (byte)'"', (byte)':', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)'}' }, "cannot read" },
-        { "a key that is not UTF-8", new byte[] { (byte)'{', (byte)'"', 0xC3, (byte)'"', (byte)':', (byte)'"', (byte)'v', (byte)'"', (byte)'}' }, "cannot read" },
-        { "not an object", Encoding.UTF8.GetBytes("[1, 2]"), "not a JSON object" },
+        { "a text that is not UTF-8", new byte[] { (byte)'{', (byte)'"', (byte)'k', (byte)'"', (byte)':', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)'}' }, 0, "cannot read" },
+        { "a key that is not UTF-8", new byte[] { (byte)'{', (byte)'"', 0xC3, (byte)'"', (byte)':', (byte)'"', (byte)'v', (byte)'"', (byte)'}' }, 0, "cannot read" },
+        { "not an object", Encoding.UTF8.GetBytes("[1, 2]"), 0, "not a JSON object" },
     };
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void A_file_is_taken_whole_or_refused_with_its_reason(string name, byte[] bytes, string? reason)
+    public void A_file_is_taken_whole_or_refused_with_its_reason(string name, byte[] bytes, int paddedTo, string? reason)
     {
         var path = Path.Combine(_dir, "remote-config.json");
-        File.WriteAllBytes(path, bytes);
+        File.WriteAllBytes(path, paddedTo > 0 ? Padded(bytes, paddedTo) : bytes);
 
         var values = Fetch(path);
 
