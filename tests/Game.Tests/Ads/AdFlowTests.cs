@@ -175,7 +175,7 @@ public class AdFlowTests
         f.Manager.ShowInterRew(() => rewards++);
         f.RunSeconds(1f);
 
-        Assert.Equal(1, f.Lines(LogLevel.Error, "[ADS] Can't show rewarded ad"));
+        Assert.Equal(1, f.Lines(LogLevel.Warning, "[ADS] Can't show rewarded ad"));
         Assert.Equal(AdAnalyticsHelper.DefaultRewardedPlacement, AdAnalyticsHelper.CurrentRewardedPlacement);
         Assert.Equal(0, rewards);
         Assert.Equal(0, tries);

@@ -31,6 +31,9 @@ public sealed class StressBattleTests
             Assert.True(f.Hits > 0, $"{f.name} {f.Index} was never hit");
             Assert.InRange(f.Health, 1, StressFighter.FullHealth);
             Assert.Equal(StressFighter.HealthText(f.Health), f.Label!.text);
+            // The battle's own fighters: the rifle in hand shows, the aiming pose holds.
+            Assert.True(f.Weapons!.IsActive && f.Weapons.Weapon!.gameObject.activeInHierarchy, $"{f.name} {f.Index} holds no rifle");
+            Assert.Equal(f.AimState, f.Animator!.currentStateName);
         });
         Assert.Equal(BasePlaces.BattleView, Camera.main!.transform.position);
         Assert.Equal(0, Log.ExceptionCount);

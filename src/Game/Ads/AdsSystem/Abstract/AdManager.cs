@@ -72,7 +72,8 @@ public sealed class AdManager : AdManagerBase
     {
         if (!interstititalAdCondition.ShouldShowAd)
         {
-            Log.Error("[ADS] AM: TryShowInter Should not show inter");
+            // The chain says "not now" many times a run (too soon, too early in the game): news, not a failure.
+            Log.Info("[ADS] AM: TryShowInter Should not show inter");
             return;
         }
         if (interProvider is { CanShowInter: true } provider)
@@ -94,7 +95,7 @@ public sealed class AdManager : AdManagerBase
     {
         if (!appResumeAdCondition.ShouldShowAd)
         {
-            Log.Error("[ADS] Should not show inter start");
+            Log.Info("[ADS] Should not show inter start");
             return;
         }
         if (interProvider is { CanShowInter: true } provider)
@@ -109,7 +110,7 @@ public sealed class AdManager : AdManagerBase
         Log.Info("[ADS] AM: ShowAppOpen");
         if (!appResumeAdCondition.ShouldShowAd)
         {
-            Log.Error("[ADS] Should not show app open");
+            Log.Info("[ADS] Should not show app open");
             return;
         }
         if (appOpenProvider is { CanShowAppOpen: true } provider)
@@ -128,7 +129,8 @@ public sealed class AdManager : AdManagerBase
             provider.ShowRewarded(rewardCallback);
             return;
         }
-        Log.Error("[ADS] Can't show rewarded ad");
+        // The player asked and gets nothing: worth a warning, though nothing is broken.
+        Log.Warning("[ADS] Can't show rewarded ad");
     }
 
     public static bool CanShowAd(EAdType adType) => adType switch
