@@ -10,6 +10,9 @@ public sealed class MoneyView : Component
     internal MoneyAnimation? _animation;
     private ReactiveProperty<int>? _money;
     private int _shown;
+    private float _fullFontSize;
+
+    internal const int FullSizeDigits = 6;
 
     public void Init(ReactiveProperty<int> moneyModel)
     {
@@ -52,7 +55,15 @@ public sealed class MoneyView : Component
         _shown = value;
         if (_moneyValueText is not null)
         {
-            _moneyValueText.text = value.ToString(CultureInfo.InvariantCulture);
+            var text = value.ToString(CultureInfo.InvariantCulture);
+            // The panel holds six digits at full size beside the cash icon; longer sums shrink to fit rather
+            // than run over the icon.
+            if (_fullFontSize <= 0f)
+            {
+                _fullFontSize = _moneyValueText.fontSize;
+            }
+            _moneyValueText.fontSize = text.Length <= FullSizeDigits ? _fullFontSize : _fullFontSize * FullSizeDigits / text.Length;
+            _moneyValueText.text = text;
         }
     }
 }
