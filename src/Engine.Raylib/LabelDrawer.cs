@@ -5,7 +5,8 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// World labels after the 3D pass: placed where the engine's camera projects them, sized by distance,
-/// measured again only when their text changes, drawn from textures made once per text (see <see cref="LabelTextures"/>).
+/// measured again only when their text changes, drawn from textures made once per text
+/// (see <see cref="LabelTextures"/>).
 /// </summary>
 public sealed class LabelDrawer : IDisposable
 {

@@ -54,7 +54,10 @@ public sealed class LabelTextures : IDisposable
         _expired.Clear();
     }
 
-    /// <summary>Draws <paramref name="text"/> with its outline, <paramref name="pixels"/> high, its top left at <paramref name="topLeft"/>.</summary>
+    /// <summary>
+    /// Draws <paramref name="text"/> with its outline, <paramref name="pixels"/> high, its top left at <paramref
+    /// name="topLeft"/>.
+    /// </summary>
     public void Draw(string text, Vector2 topLeft, float pixels, Color32 color, Color32 outline)
     {
         var height = HeightFor(pixels);
@@ -78,7 +81,8 @@ public sealed class LabelTextures : IDisposable
     {
         var size = _text.Measure(text, height);
         var pad = MathF.Ceiling(MathF.Max(1f, height / 18f)) + 1f;
-        var texture = Raylib.LoadRenderTexture((int)MathF.Ceiling(size.X + pad * 2), (int)MathF.Ceiling(size.Y + pad * 2));
+        var texture = Raylib.LoadRenderTexture((int)MathF.Ceiling(size.X + pad * 2),
+            (int)MathF.Ceiling(size.Y + pad * 2));
         Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(texture);
         Raylib.ClearBackground(new Color(outline.r, outline.g, outline.b, (byte)0));

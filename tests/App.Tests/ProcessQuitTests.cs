@@ -7,7 +7,8 @@ namespace App.Tests;
 /// <summary>How a run of the app ends when something outside it ends it, and who may share its data folder.</summary>
 public sealed class ProcessQuitTests : IDisposable
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(90);
+    /// <summary>For a stuck game only; a loaded machine can take minutes to start one.</summary>
+    private static readonly TimeSpan Bound = TimeSpan.FromMinutes(5);
     private readonly string _dir = Directory.CreateTempSubdirectory("sl-quit").FullName;
 
     public void Dispose()

@@ -52,10 +52,12 @@ public sealed class WindowSmokeTests : IDisposable
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        // A bound for a stuck run only: 120 software-drawn frames took over two minutes with the machine loaded
+        // twenty-fold, and a passing run does not wait for it.
+        if (!p.WaitForExit(300_000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the app did not finish within two minutes");
+            throw new TimeoutException("the app did not finish within five minutes");
         }
         return (p.ExitCode, stderr.Result, stdout.Result);
     }

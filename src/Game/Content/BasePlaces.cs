@@ -29,7 +29,7 @@ public static class BasePlaces
     public static readonly Vector3 MachineRockets = new(12.5f, 0f, 8f);
     public static readonly Vector3 MachineMedicines = new(12.5f, 0f, -9f);
     public static readonly Vector3 ShelfBags = new(-12.5f, 0f, -1.5f);
-    public static readonly Vector3 ShelfRockets = new(9.5f, 0f, 10.5f);
+    public static readonly Vector3 ShelfRockets = new(9.8f, 0f, 9.6f);
     public static readonly Vector3 BulletFeedRockets = new(15f, 0f, 8f);
 
     public static readonly Vector3[] Beds = { new(-14.5f, 0f, 2.5f), new(-14.5f, 0f, 6f), new(-14.5f, 0f, 9.5f) };

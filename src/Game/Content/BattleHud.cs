@@ -10,6 +10,7 @@ namespace SupplyLine;
 internal static class BattleHud
 {
     public const string WinPanelName = "Level Win";
+    public const float BarWidth = 440f;
     private static readonly Color32 Panel = new(20, 24, 30, 210);
     private static readonly Color32 BarBack = new(50, 56, 66, 235);
     private static readonly Color32 BarFill = new(96, 200, 84);
@@ -43,15 +44,16 @@ internal static class BattleHud
 
     private static ProgressBarWave ProgressBar(Transform hud)
     {
-        var barGo = Element(hud, "Progress Bar", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(520f, 54f));
+        // Narrow enough to clear the money panel in the corner on a 4:3 window too.
+        var barGo = Element(hud, "Progress Bar", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(BarWidth, 54f));
         Shape(barGo, Panel, 14f);
-        var back = Element(barGo.transform, "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 34f));
+        var back = Element(barGo.transform, "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BarWidth - 20f, 34f));
         Shape(back, BarBack, 10f);
-        var fillGo = Element(barGo.transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 34f));
+        var fillGo = Element(barGo.transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BarWidth - 20f, 34f));
         var fill = Shape(fillGo, BarFill, 10f);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        var text = Label(barGo.transform, "Progress Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 40f), 28f);
+        var text = Label(barGo.transform, "Progress Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BarWidth - 20f, 40f), 28f);
         text.text = "0 %";
         var bar = barGo.AddComponent<ProgressBarWave>();
         bar._sliderEnemySoilder = fill;

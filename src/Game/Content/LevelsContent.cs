@@ -34,7 +34,7 @@ internal static class LevelsContent
             Wall(go.transform, "Battlefield Wall Right", new Vector3(21f, 0f, 33f)),
         };
 
-        var label = BaseLayout.Label(go.transform, "Level Label", new Vector3(0f, 4.5f, 19.5f), "FIGHT 1",
+        var label = BaseLayout.Label(go.transform, "Level Label", new Vector3(0f, 2.4f, 19.5f), "FIGHT 1",
             new Color32(255, 236, 160), 1.1f, LabelLook.Plain);
         var levels = go.AddComponent<Levels>();
         levels._mapsManager = maps;

@@ -129,7 +129,8 @@ public sealed class PersistenceDiskTests : IDisposable
             Assert.Equal(new string('b', 100), reopened.GetString("Built1999"));
         }
         // The failure is said once, not once per retry, and so is the recovery.
-        Assert.True(_log.Count(LogLevel.Error, "write failed") == 1, string.Join(" | ", _log.Lines.Select(l => l.Text)));
+        Assert.True(_log.Count(LogLevel.Error, "write failed") == 1,
+            string.Join(" | ", _log.Lines.Select(l => l.Text)));
         Assert.Equal(1, _log.Count(LogLevel.Information, "writes work again"));
     }
 }

@@ -34,7 +34,8 @@ public sealed class RenderRegistryTests : IDisposable
         _host.RunFrames(1);
 
         var expected = new[] { all[2], all[4], all[5] };
-        Assert.Equal(expected.OrderBy(r => r.gameObject.name), _host.World.Rendering.DynamicRenderers.OrderBy(r => r.gameObject.name));
+        Assert.Equal(expected.OrderBy(r => r.gameObject.name),
+            _host.World.Rendering.DynamicRenderers.OrderBy(r => r.gameObject.name));
         Assert.Equal(version, _host.World.Rendering.StaticVersion);
         Assert.Equal(new[] { scenery }, _host.World.Rendering.StaticRenderers);
 
