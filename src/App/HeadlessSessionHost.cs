@@ -16,6 +16,8 @@ internal sealed class HeadlessSessionHost : SessionHost
     {
         _host = host;
         _bounded = bounded;
+        // Nothing is drawn here, so limb poses would be sampled for no one.
+        host.World.Animation.posesDrawn = false;
     }
 
     public static HeadlessSessionHost Open(AppOptions options) =>

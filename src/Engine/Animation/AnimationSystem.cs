@@ -7,6 +7,13 @@ public sealed class AnimationSystem
     private bool _stepping;
     private bool _holes;
 
+    /// <summary>
+    /// False where nothing is drawn (headless runs): poses of controllers marked
+    /// <see cref="AnimatorController.posesOnlyDrawn"/> are not sampled. Clip time, events, behaviours and
+    /// transitions run exactly as before, so play is the same; only the posed parts stay where they are.
+    /// </summary>
+    public bool posesDrawn { get; set; } = true;
+
     public int Count
     {
         get

@@ -316,7 +316,7 @@ public sealed class Animator : Component
     private void ApplyPose()
     {
         var state = _state;
-        if (state?.pose is null)
+        if (state?.pose is null || (_controller!.posesOnlyDrawn && !World.Current.Animation.posesDrawn))
         {
             return;
         }

@@ -22,6 +22,13 @@ public sealed class AnimatorController
 
     public IReadOnlyList<AnimatorState> States => _states;
 
+    /// <summary>
+    /// Set when the poses of this controller only move drawn parts that no play logic reads (limbs, a lid):
+    /// then a world that draws nothing may skip sampling them. Leave it off for clips that move a root
+    /// others follow (a car driving in, a flight path).
+    /// </summary>
+    public bool posesOnlyDrawn { get; set; }
+
     public AnimatorState AddState(string stateName, float length, bool loop, Action<AnimatorPose>? pose = null)
     {
         ArgumentNullException.ThrowIfNull(stateName);

@@ -179,6 +179,34 @@ public sealed class AnimatorTests : IDisposable
         Assert.NotEqual(Quaternion.Identity, leg.localRotation);
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    public void A_world_that_draws_nothing_skips_only_drawn_poses_and_keeps_every_event_and_state_end(
+        bool posesOnlyDrawn, bool posesDrawn, bool legPosed)
+    {
+        var c = Controller();
+        c.posesOnlyDrawn = posesOnlyDrawn;
+        _host.World.Animation.posesDrawn = posesDrawn;
+        var animator = NewAnimator(c);
+        var leg = animator.transform.Find("Leg")!;
+
+        animator.SetBool("IsActive", true);
+        _host.RunSeconds(0.3f);
+        var moved = leg.localRotation != Quaternion.Identity;
+        animator.SetBool("IsActive", false);
+        animator.SetTrigger("Throw");
+        _host.RunSeconds(1.2f);
+
+        Assert.Equal(legPosed, moved);
+        Assert.Equal(new[]
+        {
+            "exit Idle", "enter Run", "exit Run", "enter ThrowAway", "event Release",
+            "event StopAnimation", "exit ThrowAway", "enter Idle", "event Breathe",
+        }, _journal);
+    }
+
     [Fact]
     public void State_hooks_are_shared_by_the_controller_and_told_which_animator()
     {

@@ -22,7 +22,7 @@ public static class CharacterAnimations
 
     private static AnimatorController Build()
     {
-        var c = new AnimatorController("Character");
+        var c = new AnimatorController("Character") { posesOnlyDrawn = true };
         c.AddState(nameof(AnimationPlayer.Idle), IdleCycle, loop: true, Idle);
         c.AddState(nameof(AnimationPlayer.Run), RunCycle, loop: true, Run);
         c.AddState(nameof(AnimationPlayer.ItemStay), IdleCycle, loop: true, ItemStay);

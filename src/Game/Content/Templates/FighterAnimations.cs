@@ -21,7 +21,7 @@ public static class FighterAnimations
 
     private static AnimatorController BuildSoldier()
     {
-        var c = new AnimatorController("Soldier");
+        var c = new AnimatorController("Soldier") { posesOnlyDrawn = true };
         c.AddState(SoldierAnimation.RunState, CharacterAnimations.RunCycle, loop: true, Standing(CharacterAnimations.Run));
         c.AddState(SoldierAnimation.Run2State, CharacterAnimations.RunCycle, loop: true, Standing(Run2));
         c.AddState(SoldierAnimation.StayState, CharacterAnimations.IdleCycle, loop: true, Standing(CharacterAnimations.Idle));
@@ -35,7 +35,7 @@ public static class FighterAnimations
 
     private static AnimatorController BuildEnemy()
     {
-        var c = new AnimatorController("Enemy");
+        var c = new AnimatorController("Enemy") { posesOnlyDrawn = true };
         c.AddState(EnemyRun, CharacterAnimations.RunCycle, loop: true, Standing(CharacterAnimations.Run));
         c.AddState(EnemyShoot, ShootCycle * 1.3f, loop: true, Standing(Aim));
         c.AddState(EnemyDead, FallSeconds, loop: false, Fall);

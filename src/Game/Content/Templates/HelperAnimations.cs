@@ -12,7 +12,7 @@ public static class HelperAnimations
 
     private static AnimatorController Build()
     {
-        var c = new AnimatorController("Helper");
+        var c = new AnimatorController("Helper") { posesOnlyDrawn = true };
         c.AddState(MedicineHelperAnimator.StayState, CharacterAnimations.IdleCycle, loop: true, CharacterAnimations.Idle);
         c.AddState(MedicineHelperAnimator.RunState, CharacterAnimations.RunCycle, loop: true, CharacterAnimations.Run);
         c.AddState(RocketsHelperAnimation.WheelState, CharacterAnimations.RunCycle, loop: true, CharacterAnimations.ItemRun);
