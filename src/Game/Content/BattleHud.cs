@@ -61,8 +61,9 @@ internal static class BattleHud
         var animator = barGo.AddComponent<Animator>();
         animator.controller = HintController;
         bar._animator = animator;
-        var hint = Label(hud, "Kill Hint", new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(520f, 30f), 22f);
-        hint.text = "Keep the line firing: send soldiers supplies!";
+        // As wide as the bar's track, so on a 4:3 window it stays between the money panel and the reward.
+        var hint = Label(hud, "Kill Hint", new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(BarWidth - 20f, 30f), 20f);
+        hint.text = "Send supplies to keep the line firing!";
         hint.color = Hint;
         hint.gameObject.SetActive(false);
         bar._killHint = hint.gameObject;

@@ -12,7 +12,7 @@ public sealed class TopHudLayoutTests
     [InlineData(800, 600)]
     [InlineData(1024, 768)]
     [InlineData(1920, 1080)]
-    public void The_wave_bar_clears_the_money_panel_and_the_reward(int width, int height)
+    public void The_wave_bar_and_its_hint_clear_the_money_panel_and_the_reward(int width, int height)
     {
         using var host = new HeadlessHost();
         Screen.SetSize(width, height);
@@ -22,6 +22,7 @@ public sealed class TopHudLayoutTests
             var money = EconomyHud.Build(root);
             var ui = BattleHud.Build(root, money);
             ui._hudParent!.SetActive(true);
+            ui._progressBarWave!._killHint!.SetActive(true);
             host.RunFrames(2);
 
             var moneyPanel = RectOf(root, "Money");
@@ -30,6 +31,8 @@ public sealed class TopHudLayoutTests
             Assert.True(moneyPanel.xMax < bar.xMin, $"money {moneyPanel} runs under the bar {bar}");
             Assert.True(bar.xMax < reward.xMin || bar.yMax < reward.yMin, $"bar {bar} runs into the reward {reward}");
             Assert.True(bar.xMin >= 0f && bar.xMax <= width, $"bar {bar} leaves the window");
+            var hint = RectOf(ui._hudParent.transform, "Kill Hint");
+            Assert.True(moneyPanel.xMax < hint.xMin && hint.xMax < reward.xMin, $"hint {hint} runs into a corner panel");
         }
         finally
         {
