@@ -13,7 +13,6 @@ public sealed class IconPointer : Component
     public const float NearRangeZ = 30f;
     public const float NearRangeX = 9f;
     public const float EdgeInset = 8f;
-    private const float ParallelTolerance = 1e-6f;
 
     private Transform? _player;
     internal Camera? _camera;
@@ -158,33 +157,11 @@ public sealed class IconPointer : Component
 
     private void PlaceIcon(Camera camera, Vector3 origin, Vector3 own)
     {
-        var d = own - origin;
-        var dist = d.Length();
-        var dir = dist > 1e-5f ? d / dist : Vector3.Zero;
-        camera.GetFrustumPlanes(_planes);
-        var best = float.PositiveInfinity;
-        var plane = 0;
-        for (var i = 0; i < 2; i++)
-        {
-            var facing = Vector3.Dot(dir, _planes[i].Normal);
-            if (MathF.Abs(facing) <= ParallelTolerance)
-            {
-                continue;
-            }
-            var t = (-Vector3.Dot(origin, _planes[i].Normal) - _planes[i].D) / facing;
-            if (t > 0f && t < best)
-            {
-                best = t;
-                plane = i;
-            }
-        }
-        var along = float.IsPositiveInfinity(best) ? dist : Math.Clamp(best, 0f, dist);
-        var screen = camera.WorldToScreenPoint(origin + dir * along);
-        Edge = plane;
-        IconScreenPosition = new Vector2(screen.X + (plane == 0 ? EdgeInset : -EdgeInset), screen.Y);
+        IconScreenPosition = EdgePointer.Locate(camera, _planes, origin, own, EdgeInset, out var edge);
+        Edge = edge;
         if (_icon is not null)
         {
-            ScreenIcon.Place(_icon, IconScreenPosition, plane == 0 ? 0f : 1f);
+            ScreenIcon.Place(_icon, IconScreenPosition, edge == EdgePointer.LeftEdge ? 0f : 1f);
         }
     }
 }

@@ -58,34 +58,10 @@ public sealed class SoldierIconPointer : Component
         }
         var from = _player.position;
         var to = transform.position;
-        var delta = to - from;
-        var distance = delta.Length();
-        var direction = distance > 0.00001f ? delta / distance : Vector3.Zero;
-
-        _camera.GetFrustumPlanes(_planes);
-        var nearest = float.MaxValue;
-        var onLeft = true;
-        for (var i = 0; i < 2; i++)
-        {
-            var plane = _planes[i];
-            var along = Vector3.Dot(plane.Normal, direction);
-            if (MathF.Abs(along) < 1e-6f)
-            {
-                continue;
-            }
-            var t = -(Vector3.Dot(plane.Normal, from) + plane.D) / along;
-            if (t > 0f && t < nearest)
-            {
-                nearest = t;
-                onLeft = i == 0;
-            }
-        }
-        var at = nearest < float.MaxValue ? from + direction * Math.Clamp(nearest, 0f, distance) : to;
         if (_icon is not null)
         {
-            var screen = _camera.WorldToScreenPoint(at);
-            screen.X += onLeft ? EdgeInset : -EdgeInset;
-            _icon.anchoredPosition = _icon.ScreenToAnchoredPosition(new Vector2(screen.X, screen.Y), Screen.height);
+            var screen = EdgePointer.Locate(_camera, _planes, from, to, EdgeInset, out _);
+            _icon.anchoredPosition = _icon.ScreenToAnchoredPosition(screen, Screen.height);
         }
 
         _distanceVectorX = MathF.Abs(to.X - from.X);
