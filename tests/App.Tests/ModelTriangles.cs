@@ -37,8 +37,11 @@ internal static class ModelTriangles
         return sum;
     }
 
-    /// <summary>One row per model name: how many are drawn, static or moving, and their triangles.</summary>
-    public sealed record Row(string Model, bool Static, int Count, int Triangles, int InView);
+    /// <summary>
+    /// One row per model name: one model's triangles at each level of detail, how many are drawn, static or
+    /// moving, all of theirs at full detail and those in view.
+    /// </summary>
+    public sealed record Row(string Model, bool Static, int[] Each, int Count, int Triangles, int InView);
 
     /// <summary>
     /// The triangles of every enabled renderer in the world, by model, and those in the main camera's view at
@@ -55,7 +58,8 @@ internal static class ModelTriangles
         {
             var model = r.model!;
             var key = (model.Name, isStatic);
-            var row = rows.TryGetValue(key, out var found) ? found : new Row(model.Name, isStatic, 0, 0, 0);
+            var each = Enumerable.Range(0, PrimitiveMeshes.Details).Select(d => Of(model, d)).ToArray();
+            var row = rows.TryGetValue(key, out var found) ? found : new Row(model.Name, isStatic, each, 0, 0, 0);
             rows[key] = row with
             {
                 Count = row.Count + 1,
@@ -97,10 +101,11 @@ internal static class ModelTriangles
         var text = new StringBuilder();
         text.AppendLine($"{title}: {list.Sum(r => r.InView)} in view ({list.Where(r => r.Static).Sum(r => r.InView)} static), " +
             $"{list.Sum(r => r.Triangles)} in the world");
-        text.AppendLine($"  {"model",-34} {"kind",-7} {"count",6} {"tris",7} {"in view",8}");
+        text.AppendLine($"  {"model",-34} {"kind",-7} {"one at each detail",-18} {"count",6} {"tris",7} {"in view",8}");
         foreach (var r in list)
         {
-            text.AppendLine($"  {r.Model,-34} {(r.Static ? "static" : "moving"),-7} {r.Count,6} {r.Triangles,7} {r.InView,8}");
+            text.AppendLine($"  {r.Model,-34} {(r.Static ? "static" : "moving"),-7} {string.Join(" / ", r.Each),-18} " +
+                $"{r.Count,6} {r.Triangles,7} {r.InView,8}");
         }
         return text.ToString();
     }

@@ -65,14 +65,12 @@ public static partial class BaseLayout
             var z = c < 2 ? -legs : legs;
             parts.Add(ModelPart.Box(new Vector3(x, height / 2f, z), new Vector3(0.3f, height, 0.3f), Palette.WoodDark));
         }
-        // Cross braces on the two faces the camera sees most.
+        // A diagonal brace on each of the two side faces, leaning opposite ways.
         var brace = new Vector3(0.12f, 0.16f, 2f * legs * 1.5f);
         foreach (var x in new[] { -legs, legs })
         {
             parts.Add(new ModelPart(MeshKind.Cube,
-                Matrix4x4.CreateScale(brace) * Matrix4x4.CreateRotationX(0.85f) * Matrix4x4.CreateTranslation(x, 2.2f, 0f), Palette.Wood));
-            parts.Add(new ModelPart(MeshKind.Cube,
-                Matrix4x4.CreateScale(brace) * Matrix4x4.CreateRotationX(-0.85f) * Matrix4x4.CreateTranslation(x, 2.2f, 0f), Palette.Wood));
+                Matrix4x4.CreateScale(brace) * Matrix4x4.CreateRotationX(0.85f * MathF.Sign(x)) * Matrix4x4.CreateTranslation(x, 2.2f, 0f), Palette.Wood));
         }
         // The lookout: from above the roof covers the inside of its walls, so floor and walls are one block.
         parts.Add(ModelPart.Box(new Vector3(0f, height + 0.5f, 0f), new Vector3(3.6f, 1f, 3.6f), Palette.Wood));
