@@ -93,7 +93,7 @@ public static partial class BaseLayout
         var line = Scenery(parent, "Fence", mid, rails, yaw: yaw);
         // The collider turns with the object, so its size is given along the rails.
         Solid(line, new Vector3(0f, 0.7f, 0f), new Vector3(0.4f, 1.4f, length));
-        var posts = (int)(length / 2.5f);
+        var posts = (int)(length / 3.4f);
         for (var i = 0; i <= posts; i++)
         {
             Scenery(line.transform, "Post", from + along * (length * i / posts), FencePost);
