@@ -88,11 +88,11 @@ public sealed class BattleErrands
     {
         GameObject? best = null;
         var bestDistance = float.MaxValue;
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var tagged = world.Tagged(tag);
+        for (var i = 0; i < tagged.Count; i++)
         {
-            var go = objects[i];
-            if (!go.IsAlive || !go.activeInHierarchy || go.tag != tag || !fits(go))
+            var go = tagged[i];
+            if (!go.IsAlive || !go.activeInHierarchy || !fits(go))
             {
                 continue;
             }

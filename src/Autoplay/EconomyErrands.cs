@@ -118,11 +118,11 @@ public sealed class EconomyErrands
     /// <summary>Every supply table on screen reads full ("AMMO 12/12"): the soldiers will find what they need.</summary>
     private static bool TablesStocked(World world)
     {
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var tables = world.Tagged(SceneView.TableTag);
+        for (var i = 0; i < tables.Count; i++)
         {
-            var go = objects[i];
-            if (!go.IsAlive || !go.activeInHierarchy || go.tag != SceneView.TableTag)
+            var go = tables[i];
+            if (!go.IsAlive || !go.activeInHierarchy)
             {
                 continue;
             }
@@ -162,11 +162,13 @@ public sealed class EconomyErrands
     {
         GameObject? best = null;
         var bestScore = float.MinValue;
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var piles = world.Named(SceneView.CoinPileName);
+        var start = world.Named(SceneView.StartMoneyName);
+        for (int p = 0, s = 0; p < piles.Count || s < start.Count;)
         {
-            var go = objects[i];
-            if (!go.IsAlive || !go.activeInHierarchy || (go.name != SceneView.CoinPileName && go.name != SceneView.StartMoneyName))
+            // Both kinds in creation order, as one walk over every object would meet them.
+            var go = s >= start.Count || (p < piles.Count && piles[p].CreationOrder < start[s].CreationOrder) ? piles[p++] : start[s++];
+            if (!go.IsAlive || !go.activeInHierarchy)
             {
                 continue;
             }

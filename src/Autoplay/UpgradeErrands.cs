@@ -154,11 +154,11 @@ public sealed class UpgradeErrands
         {
             return true;
         }
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var buttons = world.Named(SceneNames.BuyButton);
+        for (var i = 0; i < buttons.Count; i++)
         {
-            var go = objects[i];
-            if (go.IsAlive && go.activeInHierarchy && go.name == SceneNames.BuyButton &&
+            var go = buttons[i];
+            if (go.IsAlive && go.activeInHierarchy &&
                 go.GetComponent<Button>() is { } button && button.IsInteractable())
             {
                 _pointerAt = button.rect.center;

@@ -16,6 +16,7 @@ public sealed class AdScreen : Component
     private Text? _line;
     private Text? _countdown;
     private Text? _closeLabel;
+    private Text? _tag;
     private Button? _close;
     private float _left;
     private bool _rewarded;
@@ -40,10 +41,10 @@ public sealed class AdScreen : Component
         PlatformUi.Panel(root, new Color32(8, 10, 14, 235), 0f);
         var card = PlatformUi.Element(root.transform, "Ad Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(680f, 400f));
         PlatformUi.Panel(card, PlatformUi.Card, 22f);
-        var tag = PlatformUi.Element(card.transform, "Ad Tag", new Vector2(0f, 1f), new Vector2(20f, -18f), new Vector2(190f, 34f));
+        var tag = PlatformUi.Element(card.transform, "Ad Tag", new Vector2(0f, 1f), new Vector2(20f, -18f), new Vector2(TagWidth, 34f));
         PlatformUi.Panel(tag, new Color32(250, 200, 60), 8f, blocks: false);
-        PlatformUi.Label(tag.transform, "Text", "Advertisement", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190f, 34f), 20f,
-            PlatformUi.Ink, bold: true);
+        screen._tag = PlatformUi.Label(tag.transform, "Text", GeneralTag, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(TagWidth, 34f), 20f, PlatformUi.Ink, bold: true);
         screen._headline = PlatformUi.Label(card.transform, "Headline", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f),
             new Vector2(620f, 60f), 40f, PlatformUi.Ink, bold: true);
         screen._line = PlatformUi.Label(card.transform, "Line", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 5f),
@@ -58,6 +59,13 @@ public sealed class AdScreen : Component
         root.SetActive(false);
         return screen;
     }
+
+    public const string GeneralTag = "Advertisement";
+    public const string NotPersonalisedTag = "Ad - not personalised";
+    private const float TagWidth = 280f;
+
+    /// <summary>What the corner tag says now: a player who declined consent is told the ad was not chosen for them.</summary>
+    public string? Tag => _tag?.text;
 
     public void Open((string Headline, string Line) promo, float seconds, bool rewarded, Action? onWatched, Action? onClosed)
     {
@@ -74,6 +82,11 @@ public sealed class AdScreen : Component
         if (_line is not null)
         {
             _line.text = promo.Line;
+        }
+        if (_tag is not null)
+        {
+            // The network reads the stored choice itself at every show, so a changed answer counts at once.
+            _tag.text = LocalConsentService.StoredChoice == LocalConsentService.Declined ? NotPersonalisedTag : GeneralTag;
         }
         _root?.SetActive(true);
         // A full-screen ad covers the game as it would on a phone, where the game stops behind it: the world

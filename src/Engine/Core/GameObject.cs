@@ -9,20 +9,52 @@ public sealed class GameObject
 
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private string _name;
+    private string _tag = Untagged;
+    private World? _world;
 
     /// <summary>Creates an active object in the active scene (or inside the template being built).</summary>
     public GameObject(string name = "GameObject")
     {
-        this.name = name;
+        _name = name;
         transform = new Transform(this);
         var world = World.Current;
         scene = world.Scenes.SceneForNewObjects;
         activeInHierarchy = true;
         world.Register(this);
+        _world = world;
     }
 
-    public string name { get; set; }
-    public string tag { get; set; } = Untagged;
+    public string name
+    {
+        get => _name;
+        set
+        {
+            var old = _name;
+            _name = value;
+            if (!string.Equals(old, value, StringComparison.Ordinal))
+            {
+                _world?.Renamed(this, old, value);
+            }
+        }
+    }
+
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            var old = _tag;
+            _tag = value;
+            if (!string.Equals(old, value, StringComparison.Ordinal))
+            {
+                _world?.Retagged(this, old, value);
+            }
+        }
+    }
+
+    /// <summary>Creation order within the world: lookups by name or tag keep to it.</summary>
+    public long CreationOrder { get; internal set; }
     public Transform transform { get; }
     public Scene scene { get; internal set; }
     public bool activeSelf => _activeSelf;
@@ -50,6 +82,7 @@ public sealed class GameObject
         }
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         World.Current.Register(component);
         component.RefreshActiveState();
         return component;
@@ -185,7 +218,17 @@ public sealed class GameObject
         }
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component is added or removed, for passes that sort the list out once.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>The UI pass's sorting of this object's components, kept while the list is unchanged.</summary>
+    internal UiNode? UiNode { get; set; }
 
     public override string ToString() => name;
 

@@ -12,6 +12,9 @@ public sealed class World : IDisposable
     private static World? _current;
 
     private readonly List<GameObject> _objects = new();
+    private readonly ObjectIndex _byName = new();
+    private readonly ObjectIndex _byTag = new();
+    private long _nextObjectOrder;
     private readonly List<Component> _components = new();
 
     // The same components, in the same order, narrowed to what each pass needs: most components (renderers,
@@ -165,7 +168,10 @@ public sealed class World : IDisposable
 
     internal void Register(GameObject go)
     {
+        go.CreationOrder = _nextObjectOrder++;
         _objects.Add(go);
+        _byName.Add(go, go.name);
+        _byTag.Add(go, go.tag);
         if (_buildDepth > 0)
         {
             go.IsBeingBuilt = true;
@@ -219,6 +225,22 @@ public sealed class World : IDisposable
             }
         }
         return false;
+    }
+
+    internal void Renamed(GameObject go, string old, string now)
+    {
+        if (_current == this)
+        {
+            _byName.Move(go, old, now);
+        }
+    }
+
+    internal void Retagged(GameObject go, string old, string now)
+    {
+        if (_current == this)
+        {
+            _byTag.Move(go, old, now);
+        }
     }
 
     internal void BeginBuild() => _buildDepth++;
@@ -363,6 +385,8 @@ public sealed class World : IDisposable
         {
             _structureDirty = false;
             _objects.RemoveAll(static o => !o.IsAlive);
+            _byName.Sweep();
+            _byTag.Sweep();
             _components.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
             _updaters.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
             _lateUpdaters.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
@@ -390,6 +414,8 @@ public sealed class World : IDisposable
             FinishComponent(components[i]);
         }
         go.transform.SetParentForDestroy();
+        _byName.Died(go.name);
+        _byTag.Died(go.tag);
         _structureDirty = true;
     }
 
@@ -447,23 +473,26 @@ public sealed class World : IDisposable
 
     // ---- Lookups ----
 
-    public GameObject? FindByName(string name)
-    {
-        foreach (var go in _objects)
-        {
-            if (go.IsAlive && go.activeInHierarchy && go.name == name)
-            {
-                return go;
-            }
-        }
-        return null;
-    }
+    public GameObject? FindByName(string name) => FirstActive(_byName.Group(name));
 
-    public GameObject? FindByTag(string tag)
+    public GameObject? FindByTag(string tag) => FirstActive(_byTag.Group(tag));
+
+    /// <summary>
+    /// Every object tagged <paramref name="tag"/>, oldest first, for callers that look every frame and filter on
+    /// their own: it may hold inactive objects and ones destroyed this frame (check IsAlive and activeInHierarchy).
+    /// The list is the world's own; do not keep it.
+    /// </summary>
+    public IReadOnlyList<GameObject> Tagged(string tag) => _byTag.Group(tag);
+
+    /// <summary>Every object named <paramref name="name"/>, oldest first; the same caveats as <see cref="Tagged"/>.</summary>
+    public IReadOnlyList<GameObject> Named(string name) => _byName.Group(name);
+
+    private static GameObject? FirstActive(List<GameObject> group)
     {
-        foreach (var go in _objects)
+        for (var i = 0; i < group.Count; i++)
         {
-            if (go.IsAlive && go.activeInHierarchy && go.tag == tag)
+            var go = group[i];
+            if (go.IsAlive && go.activeInHierarchy)
             {
                 return go;
             }
@@ -477,9 +506,11 @@ public sealed class World : IDisposable
     public void FindAllByTag(string tag, List<GameObject> into)
     {
         into.Clear();
-        foreach (var go in _objects)
+        var group = _byTag.Group(tag);
+        for (var i = 0; i < group.Count; i++)
         {
-            if (go.IsAlive && go.activeInHierarchy && go.tag == tag)
+            var go = group[i];
+            if (go.IsAlive && go.activeInHierarchy)
             {
                 into.Add(go);
             }

@@ -20,12 +20,19 @@ public sealed class DatabaseWriter : IDisposable
     /// <summary>Most operations kept for retry while writes keep failing; the oldest go first beyond it.</summary>
     private const int MaxRetained = 200_000;
 
+    /// <summary>
+    /// The local analytics log keeps the newest events up to this many rows (a few megabytes): without a bound a
+    /// save played for months would grow without end. Older rows are cut in the same transaction as new ones.
+    /// </summary>
+    internal const int DefaultMaxEvents = 50_000;
+
     private readonly SqliteConnection _connection;
     private readonly Channel<WriteOp> _channel;
     private readonly Task _loop;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _insertEvent;
+    private readonly SqliteCommand _trimEvents;
     private readonly List<WriteOp> _pending = new();
 
     /// <summary>
@@ -39,6 +46,9 @@ public sealed class DatabaseWriter : IDisposable
     private long _batches;
     private long _operations;
     private long _failures;
+    private int _eventsSinceTrim;
+    private int _eventsInBatch;
+    private bool _trimmedOnce;
 
     internal DatabaseWriter(SqliteConnection connection)
     {
@@ -50,6 +60,8 @@ public sealed class DatabaseWriter : IDisposable
         _insertEvent = Prepare("INSERT INTO events(time, session, backend, name, params, utc) " +
                                "VALUES ($time, $session, $backend, $name, $params, $utc)",
             "$time", "$session", "$backend", "$name", "$params", "$utc");
+        // By id, which only grows: the cut is one range delete on the table's own key.
+        _trimEvents = Prepare("DELETE FROM events WHERE id <= (SELECT MAX(id) FROM events) - $keep", "$keep");
         _channel = Channel.CreateUnbounded<WriteOp>(new UnboundedChannelOptions
         {
             SingleReader = true,
@@ -58,6 +70,12 @@ public sealed class DatabaseWriter : IDisposable
         });
         _loop = Task.Run(RunAsync);
     }
+
+    /// <summary>
+    /// Newest events the table keeps; older ones are cut once at least a tenth of this many more were written,
+    /// and at the first commit with events (a save from before the bound). Set before the first write.
+    /// </summary>
+    internal int MaxEvents { get; init; } = DefaultMaxEvents;
 
     /// <summary>Transactions committed so far.</summary>
     public long BatchesWritten => Interlocked.Read(ref _batches);
@@ -161,6 +179,7 @@ public sealed class DatabaseWriter : IDisposable
         _upsert.Dispose();
         _delete.Dispose();
         _insertEvent.Dispose();
+        _trimEvents.Dispose();
         _connection.Dispose();
     }
 
@@ -266,11 +285,21 @@ public sealed class DatabaseWriter : IDisposable
             _upsert.Transaction = transaction;
             _delete.Transaction = transaction;
             _insertEvent.Transaction = transaction;
+            _trimEvents.Transaction = transaction;
+            _eventsInBatch = 0;
             foreach (var op in _pending)
             {
                 Apply(op);
             }
+            var trim = _eventsInBatch > 0 && (!_trimmedOnce || _eventsSinceTrim + _eventsInBatch >= TrimStep);
+            if (trim)
+            {
+                _trimEvents.Parameters[0].Value = MaxEvents;
+                _trimEvents.ExecuteNonQuery();
+            }
             transaction.Commit();
+            _trimmedOnce |= trim;
+            _eventsSinceTrim = trim ? 0 : _eventsSinceTrim + _eventsInBatch;
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
@@ -342,9 +371,12 @@ public sealed class DatabaseWriter : IDisposable
                 p[4].Value = (object?)e.ParamsJson ?? DBNull.Value;
                 p[5].Value = e.Utc;
                 _insertEvent.ExecuteNonQuery();
+                _eventsInBatch++;
                 break;
         }
     }
+
+    private int TrimStep => Math.Max(1, MaxEvents / 10);
 
     private void Release(WriteOp op)
     {

@@ -12,7 +12,8 @@ public static partial class BaseLayout
 {
     private static readonly Model Tree = new("Tree", new[]
     {
-        ModelPart.Cylinder(new Vector3(0f, 0.7f, 0f), 0.22f, 1.4f, Palette.WoodDark),
+        // The trunk shows only below the lower branches: a box does.
+        ModelPart.Box(new Vector3(0f, 0.6f, 0f), new Vector3(0.36f, 1.2f, 0.36f), Palette.WoodDark),
         ModelPart.Cone(new Vector3(0f, 2.2f, 0f), 1.5f, 2.2f, Palette.Pine),
         ModelPart.Cone(new Vector3(0f, 3.4f, 0f), 1.1f, 1.8f, Palette.PineLight),
     });
@@ -45,7 +46,7 @@ public static partial class BaseLayout
 
     private static readonly Model FlagPole = new("Flag pole", new[]
     {
-        ModelPart.Cylinder(new Vector3(0f, 2.5f, 0f), 0.07f, 5f, Palette.Metal),
+        ModelPart.Box(new Vector3(0f, 2.5f, 0f), new Vector3(0.12f, 5f, 0.12f), Palette.Metal),
         ModelPart.Box(new Vector3(0.65f, 4.5f, 0f), new Vector3(1.2f, 0.75f, 0.04f), Palette.Flag),
         ModelPart.Box(new Vector3(0.65f, 4.5f, 0f), new Vector3(1.2f, 0.18f, 0.05f), Palette.Sandbag),
         ModelPart.Box(new Vector3(0f, 0.1f, 0f), new Vector3(0.6f, 0.2f, 0.6f), Palette.ConcreteDark),
@@ -64,20 +65,15 @@ public static partial class BaseLayout
             var z = c < 2 ? -legs : legs;
             parts.Add(ModelPart.Box(new Vector3(x, height / 2f, z), new Vector3(0.3f, height, 0.3f), Palette.WoodDark));
         }
-        // Cross braces on the two faces the camera sees most.
+        // A diagonal brace on each of the two side faces, leaning opposite ways.
         var brace = new Vector3(0.12f, 0.16f, 2f * legs * 1.5f);
         foreach (var x in new[] { -legs, legs })
         {
             parts.Add(new ModelPart(MeshKind.Cube,
-                Matrix4x4.CreateScale(brace) * Matrix4x4.CreateRotationX(0.85f) * Matrix4x4.CreateTranslation(x, 2.2f, 0f), Palette.Wood));
-            parts.Add(new ModelPart(MeshKind.Cube,
-                Matrix4x4.CreateScale(brace) * Matrix4x4.CreateRotationX(-0.85f) * Matrix4x4.CreateTranslation(x, 2.2f, 0f), Palette.Wood));
+                Matrix4x4.CreateScale(brace) * Matrix4x4.CreateRotationX(0.85f * MathF.Sign(x)) * Matrix4x4.CreateTranslation(x, 2.2f, 0f), Palette.Wood));
         }
-        parts.Add(ModelPart.Box(new Vector3(0f, height + 0.1f, 0f), new Vector3(3.6f, 0.2f, 3.6f), Palette.Wood));
-        parts.Add(ModelPart.Box(new Vector3(0f, height + 0.6f, 1.75f), new Vector3(3.6f, 0.8f, 0.1f), Palette.Wood));
-        parts.Add(ModelPart.Box(new Vector3(0f, height + 0.6f, -1.75f), new Vector3(3.6f, 0.8f, 0.1f), Palette.Wood));
-        parts.Add(ModelPart.Box(new Vector3(1.75f, height + 0.6f, 0f), new Vector3(0.1f, 0.8f, 3.6f), Palette.Wood));
-        parts.Add(ModelPart.Box(new Vector3(-1.75f, height + 0.6f, 0f), new Vector3(0.1f, 0.8f, 3.6f), Palette.Wood));
+        // The lookout: from above the roof covers the inside of its walls, so floor and walls are one block.
+        parts.Add(ModelPart.Box(new Vector3(0f, height + 0.5f, 0f), new Vector3(3.6f, 1f, 3.6f), Palette.Wood));
         foreach (var (x, z) in new[] { (-1.7f, -1.7f), (1.7f, -1.7f), (-1.7f, 1.7f), (1.7f, 1.7f) })
         {
             parts.Add(ModelPart.Box(new Vector3(x, height + 1.3f, z), new Vector3(0.14f, 1.4f, 0.14f), Palette.WoodDark));
@@ -161,16 +157,16 @@ public static partial class BaseLayout
         // Seams between the concrete slabs of the yard.
         for (var x = -13.5f; x <= 13.6f; x += 4.5f)
         {
-            parts.Add(ModelPart.Box(new Vector3(x, 0.021f, -5f), new Vector3(0.08f, 0.004f, 23f), Palette.ConcreteSeam));
+            parts.Add(FlatParts.Top(new Vector3(x, 0.023f, -5f), new Vector2(0.08f, 23f), Palette.ConcreteSeam));
         }
         for (var z = -14f; z <= 5f; z += 4.6f)
         {
-            parts.Add(ModelPart.Box(new Vector3(0f, 0.021f, z), new Vector3(2f * YardHalfWidth - 1f, 0.004f, 0.08f), Palette.ConcreteSeam));
+            parts.Add(FlatParts.Top(new Vector3(0f, 0.023f, z), new Vector2(2f * YardHalfWidth - 1f, 0.08f), Palette.ConcreteSeam));
         }
         // Oil stains where vehicles stood.
-        parts.Add(ModelPart.Cylinder(new Vector3(-14f, 0.022f, -9f), 0.7f, 0.004f, Palette.OilStain));
-        parts.Add(ModelPart.Cylinder(new Vector3(-13.2f, 0.022f, -8.6f), 0.4f, 0.004f, Palette.OilStain));
-        parts.Add(ModelPart.Cylinder(new Vector3(4f, 0.022f, -16f), 0.5f, 0.004f, Palette.OilStain));
+        parts.AddRange(FlatParts.Spill(new Vector3(-14f, 0.024f, -9f), 0.7f, Palette.OilStain, 10f));
+        parts.AddRange(FlatParts.Spill(new Vector3(-13.2f, 0.0245f, -8.6f), 0.4f, Palette.OilStain, 30f));
+        parts.AddRange(FlatParts.Spill(new Vector3(4f, 0.024f, -16f), 0.5f, Palette.OilStain));
         // Tyre tracks through the dirt in front of the line, and out across the grass behind the base.
         Tracks(parts, new Vector3(-16.5f, 0.024f, 11.5f), new Vector3(16.5f, 0.024f, 12.2f), 0.024f, Palette.DirtTrack);
         Tracks(parts, new Vector3(-45f, 0.014f, -26f), new Vector3(-20f, 0.014f, -30f), 0.014f, Palette.GrassTrack);
@@ -182,7 +178,7 @@ public static partial class BaseLayout
             var side = i % 2 == 0 ? -1f : 1f;
             var z = -16f + i * 3.6f;
             var x = side * (YardHalfWidth + 1.2f + i % 3 * 0.6f);
-            parts.Add(ModelPart.Box(new Vector3(x, 0.013f, z), new Vector3(1.6f + i % 3 * 0.7f, 0.004f, 2.2f), Palette.GroundWorn, i * 23f));
+            parts.Add(FlatParts.Top(new Vector3(x, 0.015f, z), new Vector2(1.6f + i % 3 * 0.7f, 2.2f), Palette.GroundWorn, i * 23f));
         }
         return new Model("Ground detail", parts);
     }
@@ -195,7 +191,8 @@ public static partial class BaseLayout
         var side = Vector3.Normalize(new Vector3(delta.Z, 0f, -delta.X)) * 0.8f;
         var mid = (from + to) * 0.5f;
         mid.Y = lift;
-        parts.Add(ModelPart.Box(mid + side, new Vector3(0.55f, 0.004f, length), colour, yaw));
-        parts.Add(ModelPart.Box(mid - side, new Vector3(0.55f, 0.004f, length), colour, yaw));
+        mid.Y += 0.002f;
+        parts.Add(FlatParts.Top(mid + side, new Vector2(0.55f, length), colour, yaw));
+        parts.Add(FlatParts.Top(mid - side, new Vector2(0.55f, length), colour, yaw));
     }
 }

@@ -33,9 +33,9 @@ public static partial class BaseLayout
         Scenery(places, "Helicopter Pad", BasePlaces.HelicopterPad, new Model("Pad", new[]
         {
             ModelPart.Cylinder(new Vector3(0f, 0.04f, 0f), 2.6f, 0.08f, Palette.ConcreteDark),
-            ModelPart.Box(new Vector3(-0.7f, 0.09f, 0f), new Vector3(0.3f, 0.02f, 2f), Palette.Marker),
-            ModelPart.Box(new Vector3(0.7f, 0.09f, 0f), new Vector3(0.3f, 0.02f, 2f), Palette.Marker),
-            ModelPart.Box(new Vector3(0f, 0.09f, 0f), new Vector3(1.4f, 0.02f, 0.3f), Palette.Marker),
+            FlatParts.Top(new Vector3(-0.7f, 0.100f, 0f), new Vector2(0.3f, 2f), Palette.Marker),
+            FlatParts.Top(new Vector3(0.7f, 0.100f, 0f), new Vector2(0.3f, 2f), Palette.Marker),
+            FlatParts.Top(new Vector3(0f, 0.100f, 0f), new Vector2(1.4f, 0.3f), Palette.Marker),
         }));
     }
 
@@ -119,8 +119,8 @@ public static partial class BaseLayout
             var z = BasePlaces.CarLanesZ[i];
             Scenery(side, $"Car Lane {i + 1}", new Vector3(0f, 0f, z), new Model("Road", new[]
             {
-                ModelPart.Box(new Vector3(0f, 0.015f, 0f), new Vector3(2f * BasePlaces.CarLaneHalfLength, 0.03f, 3f), Palette.Road),
-                ModelPart.Box(new Vector3(0f, 0.035f, 0f), new Vector3(2f * BasePlaces.CarLaneHalfLength, 0.01f, 0.15f), Palette.RoadLine),
+                FlatParts.Top(new Vector3(0f, 0.030f, 0f), new Vector2(2f * BasePlaces.CarLaneHalfLength, 3f), Palette.Road),
+                FlatParts.Top(new Vector3(0f, 0.040f, 0f), new Vector2(2f * BasePlaces.CarLaneHalfLength, 0.15f), Palette.RoadLine),
             }));
             Child(side, $"Car Lane {i + 1} Start", new Vector3(-BasePlaces.CarLaneHalfLength, 0f, z));
             Child(side, $"Car Lane {i + 1} End", new Vector3(BasePlaces.CarLaneHalfLength, 0f, z));

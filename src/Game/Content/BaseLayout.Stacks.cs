@@ -19,7 +19,7 @@ public static partial class BaseLayout
     private static readonly Model Pallet = new("Pallet", new[]
     {
         ModelPart.Box(new Vector3(0f, 0.12f, 0f), new Vector3(2.9f, 0.24f, 2.1f), Palette.Wood),
-        ModelPart.Box(new Vector3(0f, 0.03f, 0f), new Vector3(4.2f, 0.06f, 3.4f), Palette.ConcreteDark),
+        FlatParts.Top(new Vector3(0f, 0.060f, 0f), new Vector2(4.2f, 3.4f), Palette.ConcreteDark),
     });
 
     private static void AddStack(Transform root, AllBuildings? buildings, ItemTypeId kind, Vector3 at)
@@ -76,8 +76,7 @@ public static partial class BaseLayout
         var body = Scenery(bin.transform, "Bin", at, new Model("Bin", new[]
         {
             ModelPart.Cylinder(new Vector3(0f, 0.6f, 0f), 0.6f, 1.2f, Palette.Metal),
-            ModelPart.Cylinder(new Vector3(0f, 1.2f, 0f), 0.66f, 0.06f, Palette.MetalDark),
-            ModelPart.Box(new Vector3(0f, 0.02f, 0f), new Vector3(2.4f, 0.04f, 2.4f), new Color32(70, 70, 74)),
+            FlatParts.Top(new Vector3(0f, 0.040f, 0f), new Vector2(2.4f, 2.4f), new Color32(70, 70, 74)),
         }));
         Solid(body, new Vector3(0f, 0.65f, 0f), new Vector3(1.2f, 1.3f, 1.2f));
 

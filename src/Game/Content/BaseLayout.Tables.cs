@@ -42,15 +42,15 @@ public static partial class BaseLayout
             ModelPart.Box(new Vector3(TableWidth / 2 - 0.15f, 0.42f, -TableDepth / 2 + 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
             ModelPart.Box(new Vector3(-TableWidth / 2 + 0.15f, 0.42f, TableDepth / 2 - 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
             ModelPart.Box(new Vector3(TableWidth / 2 - 0.15f, 0.42f, TableDepth / 2 - 0.15f), new Vector3(0.18f, 0.84f, 0.18f), Palette.WoodDark),
-            ModelPart.Box(new Vector3(0f, 0.02f, 0f), new Vector3(TableWidth + 1.5f, 0.04f, TableDepth + 2.2f), colour.Scaled(0.7f)),
+            FlatParts.Top(new Vector3(0f, 0.040f, 0f), new Vector2(TableWidth + 1.5f, TableDepth + 2.2f), colour.Scaled(0.7f)),
             // A pale border on the mat so it reads as a marked spot rather than a spill of paint.
-            ModelPart.Box(new Vector3(0f, 0.03f, (TableDepth + 2.2f) / 2f - 0.08f), new Vector3(TableWidth + 1.5f, 0.04f, 0.16f), Palette.RoadLine),
-            ModelPart.Box(new Vector3(0f, 0.03f, -(TableDepth + 2.2f) / 2f + 0.08f), new Vector3(TableWidth + 1.5f, 0.04f, 0.16f), Palette.RoadLine),
+            FlatParts.Top(new Vector3(0f, 0.050f, (TableDepth + 2.2f) / 2f - 0.08f), new Vector2(TableWidth + 1.5f, 0.16f), Palette.RoadLine),
+            FlatParts.Top(new Vector3(0f, 0.050f, -(TableDepth + 2.2f) / 2f + 0.08f), new Vector2(TableWidth + 1.5f, 0.16f), Palette.RoadLine),
         };
         // Plank seams across the top.
         for (var i = 1; i < 4; i++)
         {
-            parts.Add(ModelPart.Box(new Vector3(0f, TableHeight + 0.002f, -TableDepth / 2 + i * TableDepth / 4), new Vector3(TableWidth, 0.004f, 0.04f), Palette.TableSeam));
+            parts.Add(FlatParts.Top(new Vector3(0f, TableHeight + 0.004f, -TableDepth / 2 + i * TableDepth / 4), new Vector2(TableWidth, 0.04f), Palette.TableSeam));
         }
         return new Model("Table", parts);
     }

@@ -20,8 +20,8 @@ internal static class BuildingModels
         ModelPart.Box(new Vector3(0f, 0.35f, 0f), new Vector3(1.1f, 0.3f, 2.2f), EconomyParts.Steel),
         ModelPart.Box(new Vector3(0f, 0.56f, 0f), new Vector3(1.0f, 0.14f, 2.1f), EconomyParts.Bed),
         ModelPart.Box(new Vector3(0f, 0.68f, -0.8f), new Vector3(0.7f, 0.12f, 0.4f), EconomyParts.Bed.Scaled(0.95f)),
-        ModelPart.Box(new Vector3(0f, 0.64f, 0.3f), new Vector3(0.5f, 0.02f, 0.14f), EconomyParts.Cross),
-        ModelPart.Box(new Vector3(0f, 0.64f, 0.3f), new Vector3(0.14f, 0.02f, 0.5f), EconomyParts.Cross),
+        FlatParts.Top(new Vector3(0f, 0.650f, 0.3f), new Vector2(0.5f, 0.14f), EconomyParts.Cross),
+        FlatParts.Top(new Vector3(0f, 0.650f, 0.3f), new Vector2(0.14f, 0.5f), EconomyParts.Cross),
     });
 
     public static readonly Model Tower = new("Tower", new[]
@@ -42,19 +42,19 @@ internal static class BuildingModels
 
     public static readonly Model AreaPad = new("Buy area", new[]
     {
-        ModelPart.Box(new Vector3(0f, 0.02f, 0f), new Vector3(2.8f, 0.04f, 2.8f), EconomyParts.AreaFloor),
-        ModelPart.Box(new Vector3(0f, 0.05f, 1.3f), new Vector3(2.8f, 0.04f, 0.2f), EconomyParts.AreaFrame),
-        ModelPart.Box(new Vector3(0f, 0.05f, -1.3f), new Vector3(2.8f, 0.04f, 0.2f), EconomyParts.AreaFrame),
-        ModelPart.Box(new Vector3(1.3f, 0.05f, 0f), new Vector3(0.2f, 0.04f, 2.8f), EconomyParts.AreaFrame),
-        ModelPart.Box(new Vector3(-1.3f, 0.05f, 0f), new Vector3(0.2f, 0.04f, 2.8f), EconomyParts.AreaFrame),
-        ModelPart.Box(new Vector3(0f, 0.06f, 0f), new Vector3(0.9f, 0.02f, 0.5f), EconomyParts.Cash),
+        FlatParts.Top(new Vector3(0f, 0.040f, 0f), new Vector2(2.8f, 2.8f), EconomyParts.AreaFloor),
+        FlatParts.Top(new Vector3(0f, 0.070f, 1.3f), new Vector2(2.8f, 0.2f), EconomyParts.AreaFrame),
+        FlatParts.Top(new Vector3(0f, 0.070f, -1.3f), new Vector2(2.8f, 0.2f), EconomyParts.AreaFrame),
+        FlatParts.Top(new Vector3(1.3f, 0.070f, 0f), new Vector2(0.2f, 2.8f), EconomyParts.AreaFrame),
+        FlatParts.Top(new Vector3(-1.3f, 0.070f, 0f), new Vector2(0.2f, 2.8f), EconomyParts.AreaFrame),
+        FlatParts.Top(new Vector3(0f, 0.070f, 0f), new Vector2(0.9f, 0.5f), EconomyParts.Cash),
     });
 
     /// <summary>A flat arrow on the ground pointing along +Z, around the avatar's feet.</summary>
     public static readonly Model GroundArrow = new("Ground arrow", new[]
     {
-        ModelPart.Box(new Vector3(0f, 0f, 1.3f), new Vector3(0.25f, 0.04f, 0.8f), EconomyParts.AreaFrame),
-        ModelPart.Box(new Vector3(0f, 0f, 1.75f), new Vector3(0.45f, 0.04f, 0.45f), EconomyParts.AreaFrame, 45f),
+        FlatParts.Top(new Vector3(0f, 0.020f, 1.3f), new Vector2(0.25f, 0.8f), EconomyParts.AreaFrame),
+        FlatParts.Top(new Vector3(0f, 0.020f, 1.75f), new Vector2(0.45f, 0.45f), EconomyParts.AreaFrame, 45f),
     });
 
     public static readonly Model Arrow = new("Arrow", new[]

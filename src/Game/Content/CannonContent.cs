@@ -30,14 +30,18 @@ internal static class CannonContent
 
     private static readonly Model Explosion = new("Explosion", new[]
     {
-        ModelPart.Sphere(Vector3.Zero, 0.6f, Blast),
-        ModelPart.Sphere(new Vector3(0f, 0.25f, 0f), 0.35f, BlastCore),
+        // Two blocks turned across each other read as a burst; round shapes cost eight times as much.
+        new ModelPart(MeshKind.Cube, Matrix4x4.CreateScale(0.95f) * Matrix4x4.CreateRotationY(MathF.PI / 4f) *
+            Matrix4x4.CreateRotationX(MathF.PI / 4f), Blast),
+        new ModelPart(MeshKind.Cube, Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateRotationZ(MathF.PI / 4f) *
+            Matrix4x4.CreateRotationY(MathF.PI / 5f) * Matrix4x4.CreateTranslation(0f, 0.25f, 0f), BlastCore),
         ModelPart.Box(new Vector3(0f, -0.3f, 0f), new Vector3(1.3f, 0.2f, 1.3f), Smoke, 45f),
     });
 
     private static readonly Model Flash = new("Muzzle flash", new[]
     {
-        ModelPart.Sphere(Vector3.Zero, 0.3f, BlastCore),
+        new ModelPart(MeshKind.Cube, Matrix4x4.CreateScale(0.42f) * Matrix4x4.CreateRotationZ(MathF.PI / 4f) *
+            Matrix4x4.CreateRotationX(MathF.PI / 4f), BlastCore),
     });
 
     private static readonly Model Rocket = new("Rocket", new[]

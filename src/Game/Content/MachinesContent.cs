@@ -20,8 +20,7 @@ internal static class MachinesContent
 
     private static readonly Model RocketItem = new("Rocket", new[]
     {
-        ModelPart.Cylinder(new Vector3(0f, 0.12f, 0f), 0.12f, 0.24f, new Color32(90, 104, 80)),
-        ModelPart.Box(new Vector3(0f, 0.12f, 0.32f), new Vector3(0.2f, 0.2f, 0.4f), new Color32(90, 104, 80)),
+        ModelPart.Box(new Vector3(0f, 0.12f, 0.22f), new Vector3(0.2f, 0.2f, 0.6f), new Color32(90, 104, 80)),
         ModelPart.Box(new Vector3(0f, 0.12f, 0.56f), new Vector3(0.14f, 0.14f, 0.12f), new Color32(200, 60, 50)),
     });
 
@@ -33,7 +32,7 @@ internal static class MachinesContent
     private static readonly Model MedicineItem = new("Medicine", new[]
     {
         ModelPart.Box(new Vector3(0f, 0.14f, 0f), new Vector3(0.4f, 0.28f, 0.3f), EconomyParts.Bed),
-        ModelPart.Box(new Vector3(0f, 0.29f, 0f), new Vector3(0.24f, 0.02f, 0.08f), EconomyParts.Cross),
+        FlatParts.Top(new Vector3(0f, 0.285f, 0f), new Vector2(0.24f, 0.08f), EconomyParts.Cross),
     });
 
     private static readonly Model Press = new("Press", new[]
@@ -66,14 +65,16 @@ internal static class MachinesContent
     private static readonly Model Lab = new("Medicine lab", new[]
     {
         ModelPart.Box(new Vector3(0f, 0.9f, 0f), new Vector3(2.8f, 1.8f, 2.4f), EconomyParts.Bed),
-        ModelPart.Box(new Vector3(0f, 1.2f, 1.21f), new Vector3(0.7f, 0.2f, 0.02f), EconomyParts.Cross),
-        ModelPart.Box(new Vector3(0f, 1.2f, 1.21f), new Vector3(0.2f, 0.7f, 0.02f), EconomyParts.Cross),
+        FlatParts.Front(new Vector3(0f, 1.2f, 1.205f), new Vector2(0.7f, 0.2f), EconomyParts.Cross),
+        FlatParts.Front(new Vector3(0f, 1.2f, 1.206f), new Vector2(0.2f, 0.7f), EconomyParts.Cross),
         ModelPart.Box(new Vector3(0f, 1.9f, 0f), new Vector3(3f, 0.2f, 2.6f), EconomyParts.Steel),
     });
 
     private static readonly Model Lamp = new("Lamp", new[]
     {
-        ModelPart.Sphere(Vector3.Zero, 0.18f, new Color32(120, 240, 120)),
+        // A small glowing box turned on its corner: a sphere this small spent 100 triangles on a few pixels.
+        new ModelPart(MeshKind.Cube, Matrix4x4.CreateScale(0.28f) * Matrix4x4.CreateRotationY(MathF.PI / 4f) *
+            Matrix4x4.CreateRotationX(MathF.PI / 5f), new Color32(120, 240, 120)),
     });
 
     private static readonly Model Shelf = new("Shelf", new[]

@@ -12,7 +12,7 @@ internal static class MoneyPileContent
     private static readonly Model DollarModel = new(SceneNames.Dollar, new[]
     {
         ModelPart.Box(Vector3.Zero, new Vector3(0.5f, 0.08f, 0.26f), EconomyParts.Cash),
-        ModelPart.Box(new Vector3(0f, 0.045f, 0f), new Vector3(0.16f, 0.01f, 0.16f), EconomyParts.CashDark),
+        FlatParts.Top(new Vector3(0f, 0.041f, 0f), new Vector2(0.16f, 0.16f), EconomyParts.CashDark),
     });
 
     public static readonly Template FlyingDollar = new(SceneNames.Dollar, static () =>

@@ -127,6 +127,22 @@ public class AdFlowTests
     }
 
     [Theory]
+    [InlineData("", AdScreen.GeneralTag)]
+    [InlineData(LocalConsentService.Accepted, AdScreen.GeneralTag)]
+    [InlineData(LocalConsentService.Declined, AdScreen.NotPersonalisedTag)]
+    public void An_ad_shown_after_a_declined_consent_says_it_is_not_personalised(string choice, string tag)
+    {
+        using var f = new AdFixture();
+        PlayerPrefs.SetString(LocalConsentService.ChoiceKey, choice);
+        f.UntilLoaded();
+
+        f.Manager.ShowRewarded(() => { }, "consent_placement");
+        Assert.True(f.RunUntil(() => f.Screen.Showing, 1f));
+
+        Assert.Equal(tag, f.Screen.Tag);
+    }
+
+    [Theory]
     [InlineData("watched", 1)]
     [InlineData("skipped", 0)]
     public void A_rewarded_ad_pays_once_and_only_when_watched_to_its_end(string how, int paid)

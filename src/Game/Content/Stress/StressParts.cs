@@ -7,7 +7,7 @@ namespace SupplyLine;
 public static class StressParts
 {
     public const float BarWidth = 1.1f;
-    private const float BarHeight = 0.14f;
+    private const float BarDepth = 0.3f;
     private const float BarLift = 0.55f;
 
     public static readonly Color32 SoldierBar = new(90, 200, 80);
@@ -18,15 +18,16 @@ public static class StressParts
         ModelPart.Box(Vector3.Zero, new Vector3(0.12f, 0.12f, 0.7f), new Color32(255, 214, 90)),
     });
 
+    // The bars are read from the camera above, so each is a flat strip facing up.
     private static readonly Model BarBack = new("Health bar back", new[]
     {
-        ModelPart.Box(Vector3.Zero, new Vector3(BarWidth + 0.08f, BarHeight, 0.3f), new Color32(30, 30, 30)),
+        FlatParts.Top(Vector3.Zero, new Vector2(BarWidth + 0.08f, BarDepth), new Color32(30, 30, 30)),
     });
 
-    /// <summary>The fill is a unit box scaled to the health left, so one model serves every colour by tint.</summary>
+    /// <summary>The fill is a unit strip scaled to the health left, so one model serves every colour by tint.</summary>
     private static readonly Model BarFill = new("Health bar fill", new[]
     {
-        ModelPart.Box(new Vector3(0.5f, 0f, 0f), new Vector3(1f, BarHeight - 0.04f, 0.32f), Color32.White),
+        FlatParts.Top(new Vector3(0.5f, 0.01f, 0f), new Vector2(1f, BarDepth - 0.08f), Color32.White),
     });
 
     /// <summary>Returns the fill's transform: its X scale is the share of health left.</summary>

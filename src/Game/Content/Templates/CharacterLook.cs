@@ -14,7 +14,7 @@ public sealed class CharacterLook
     public CharacterLook(string name, Color32 shirt, Color32 pants, Color32 hat, CharacterHat hatKind)
     {
         Name = name;
-        Body = CharacterModels.BodyModel(name, shirt, pants);
+        Body = CharacterModels.BodyModel(name, shirt);
         Head = CharacterModels.HeadModel(name, hat, hatKind);
         Arm = CharacterModels.ArmModel(name, shirt);
         Leg = CharacterModels.LegModel(name, pants);

@@ -63,17 +63,19 @@ public static class CharacterModels
         return renderer;
     }
 
+    // Every part is drawn for every person on screen, so each is as few boxes as still reads: one box a leg
+    // (down to the ground), a shirt with its belt, a sleeve with its hand, and a box head whose eyes are flat
+    // marks on its front.
     internal static Model LegModel(string name, Color32 pants) => new(name + " leg", new[]
     {
-        ModelPart.Box(new Vector3(0f, -0.38f, 0f), new Vector3(0.26f, 0.76f, 0.3f), pants),
-        ModelPart.Box(new Vector3(0f, -0.86f, 0.06f), new Vector3(0.28f, 0.18f, 0.42f), Palette.Boots),
+        ModelPart.Box(new Vector3(0f, -0.475f, 0.02f), new Vector3(0.27f, 0.95f, 0.34f), pants),
     });
 
-    internal static Model BodyModel(string name, Color32 shirt, Color32 pants) => new(name + " body", new[]
+    internal static Model BodyModel(string name, Color32 shirt) => new(name + " body", new[]
     {
-        ModelPart.Box(new Vector3(0f, 0.05f, 0f), new Vector3(0.7f, 0.16f, 0.36f), pants),
-        ModelPart.Box(new Vector3(0f, 0.45f, 0f), new Vector3(0.78f, 0.72f, 0.44f), shirt),
-        ModelPart.Box(new Vector3(0f, 0.14f, 0f), new Vector3(0.8f, 0.08f, 0.46f), Palette.Boots),
+        // The shirt reaches down over the hips, where the pants showed between the legs.
+        ModelPart.Box(new Vector3(0f, 0.4f, 0f), new Vector3(0.78f, 0.82f, 0.44f), shirt),
+        ModelPart.Box(new Vector3(0f, 0.1f, 0f), new Vector3(0.8f, 0.1f, 0.46f), Palette.Boots),
     });
 
     internal static Model ArmModel(string name, Color32 shirt) => new(name + " arm", new[]
@@ -82,25 +84,29 @@ public static class CharacterModels
         ModelPart.Box(new Vector3(0f, -0.68f, 0f), new Vector3(0.17f, 0.16f, 0.19f), Palette.Skin),
     });
 
+    /// <summary>Two eyes on the front of a head box whose front face is at <paramref name="front"/>.</summary>
+    internal static IEnumerable<ModelPart> Eyes(float height, float front, float apart, Vector2 size)
+    {
+        // They tell at a glance which way a character faces.
+        yield return FlatParts.Front(new Vector3(-apart, height, front + 0.005f), size, Palette.Boots);
+        yield return FlatParts.Front(new Vector3(apart, height, front + 0.005f), size, Palette.Boots);
+    }
+
     internal static Model HeadModel(string name, Color32 hat, CharacterHat kind)
     {
         var parts = new List<ModelPart>
         {
-            ModelPart.Box(new Vector3(0f, 0.05f, 0f), new Vector3(0.2f, 0.12f, 0.2f), Palette.Skin),
-            ModelPart.Sphere(new Vector3(0f, 0.34f, 0f), 0.3f, Palette.Skin),
-            // Eyes: they tell at a glance which way a character faces.
-            ModelPart.Box(new Vector3(-0.11f, 0.38f, 0.3f), new Vector3(0.07f, 0.09f, 0.06f), Palette.Boots),
-            ModelPart.Box(new Vector3(0.11f, 0.38f, 0.3f), new Vector3(0.07f, 0.09f, 0.06f), Palette.Boots),
+            ModelPart.Box(new Vector3(0f, 0.3f, 0f), new Vector3(0.52f, 0.52f, 0.5f), Palette.Skin),
         };
+        parts.AddRange(Eyes(0.34f, 0.25f, 0.11f, new Vector2(0.08f, 0.1f)));
         if (kind == CharacterHat.Cap)
         {
-            parts.Add(ModelPart.Cylinder(new Vector3(0f, 0.6f, 0f), 0.31f, 0.16f, hat));
-            parts.Add(ModelPart.Box(new Vector3(0f, 0.54f, 0.3f), new Vector3(0.42f, 0.05f, 0.28f), hat));
+            parts.Add(ModelPart.Box(new Vector3(0f, 0.6f, -0.02f), new Vector3(0.56f, 0.14f, 0.54f), hat));
+            parts.Add(ModelPart.Box(new Vector3(0f, 0.56f, 0.3f), new Vector3(0.46f, 0.05f, 0.26f), hat));
         }
         else
         {
-            parts.Add(ModelPart.Cylinder(new Vector3(0f, 0.52f, 0f), 0.36f, 0.26f, hat));
-            parts.Add(ModelPart.Cylinder(new Vector3(0f, 0.42f, 0f), 0.4f, 0.05f, hat));
+            parts.Add(ModelPart.Box(new Vector3(0f, 0.6f, 0f), new Vector3(0.62f, 0.22f, 0.62f), hat));
         }
         return new Model(name + " head", parts);
     }

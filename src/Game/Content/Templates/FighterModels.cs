@@ -55,31 +55,41 @@ public static class FighterModels
         ModelPart.Box(new Vector3(0f, -0.08f, -0.06f), new Vector3(0.26f, 0.06f, 0.04f), Palette.Boots),
     });
 
-    public static readonly Model BloodPool = new("Blood", new[]
-    {
-        ModelPart.Cylinder(new Vector3(0f, 0.03f, 0f), 0.7f, 0.02f, Blood),
-    });
+    public static readonly Model BloodPool = new("Blood", FlatParts.Spill(new Vector3(0f, 0.04f, 0f), 0.7f, Blood).ToArray());
 
     /// <summary>A soldier lying on its back, as one model (a carried or healing soldier needs no joints).</summary>
-    public static readonly Model Lying = new("Lying soldier", new[]
+    public static readonly Model Lying = LyingModel("Lying soldier", FriendUniform, FriendHelmet);
+
+    internal static Model LyingModel(string name, Color32 shirt, Color32 helmet) => new(name, new[]
     {
-        ModelPart.Box(new Vector3(0f, 0f, 0f), new Vector3(0.7f, 0.4f, 0.9f), FriendUniform),
-        ModelPart.Box(new Vector3(0f, 0f, -0.85f), new Vector3(0.55f, 0.35f, 0.8f), FriendUniform.Scaled(0.8f)),
+        ModelPart.Box(new Vector3(0f, 0f, 0f), new Vector3(0.7f, 0.4f, 0.9f), shirt),
+        ModelPart.Box(new Vector3(0f, 0f, -0.85f), new Vector3(0.55f, 0.35f, 0.8f), shirt.Scaled(0.8f)),
         ModelPart.Box(new Vector3(0f, 0.05f, 0.68f), new Vector3(0.38f, 0.38f, 0.38f), Palette.Skin),
-        ModelPart.Box(new Vector3(0f, 0.12f, 0.72f), new Vector3(0.44f, 0.2f, 0.44f), FriendHelmet),
-        ModelPart.Box(new Vector3(0f, 0.22f, 0.05f), new Vector3(0.3f, 0.02f, 0.1f), WoundRed),
-        ModelPart.Box(new Vector3(0f, 0.22f, 0.05f), new Vector3(0.1f, 0.02f, 0.3f), WoundRed),
+        ModelPart.Box(new Vector3(0f, 0.12f, 0.72f), new Vector3(0.44f, 0.2f, 0.44f), helmet),
+        // The wound: a red cross on the chest.
+        FlatParts.Top(new Vector3(0f, 0.21f, 0.05f), new Vector2(0.3f, 0.1f), WoundRed),
+        FlatParts.Top(new Vector3(0f, 0.211f, 0.05f), new Vector2(0.1f, 0.3f), WoundRed),
     });
 
     internal static CharacterLook Look(string name, Color32 shirt, Color32 pants, Color32 helmet) => new(name,
-        CharacterModels.BodyModel(name, shirt, pants), Head(name, helmet), CharacterModels.ArmModel(name, shirt),
+        CharacterModels.BodyModel(name, shirt), Head(name, helmet), Arm(name, shirt),
         CharacterModels.LegModel(name, pants));
 
-    /// <summary>A box head under a helmet: about a third of the triangles of the avatar's round head.</summary>
-    private static Model Head(string name, Color32 helmet) => new(name + " head", new[]
+    /// <summary>A sleeve to the wrist: from where a battle is watched the avatar's hands are a pixel or two.</summary>
+    private static Model Arm(string name, Color32 shirt) => new(name + " arm", new[]
     {
-        ModelPart.Box(new Vector3(0f, 0.3f, 0f), new Vector3(0.44f, 0.44f, 0.44f), Palette.Skin),
-        ModelPart.Box(new Vector3(0f, 0.34f, 0.225f), new Vector3(0.3f, 0.07f, 0.02f), Palette.Boots),
-        ModelPart.Cylinder(new Vector3(0f, 0.56f, 0f), 0.32f, 0.2f, helmet),
+        ModelPart.Box(new Vector3(0f, -0.36f, 0f), new Vector3(0.2f, 0.74f, 0.24f), shirt),
     });
+
+    /// <summary>A box head under a box helmet, eyes as flat marks: a fraction of the avatar's old round head.</summary>
+    private static Model Head(string name, Color32 helmet)
+    {
+        var parts = new List<ModelPart>
+        {
+            ModelPart.Box(new Vector3(0f, 0.3f, 0f), new Vector3(0.44f, 0.44f, 0.44f), Palette.Skin),
+        };
+        parts.AddRange(CharacterModels.Eyes(0.34f, 0.22f, 0.09f, new Vector2(0.08f, 0.07f)));
+        parts.Add(ModelPart.Box(new Vector3(0f, 0.56f, -0.02f), new Vector3(0.6f, 0.18f, 0.6f), helmet));
+        return new Model(name + " head", parts);
+    }
 }

@@ -25,16 +25,11 @@ public static class HelperTemplates
 
     private static readonly Model Cart = new("Rocket cart", new[]
     {
-        ModelPart.Box(new Vector3(0f, -1.45f, 0f), new Vector3(1.1f, 0.22f, 1.3f), CartBody),
-        ModelPart.Box(new Vector3(0f, -1.25f, 0.62f), new Vector3(1.1f, 0.2f, 0.06f), CartBody.Scaled(0.8f)),
-        ModelPart.Box(new Vector3(0f, -1.25f, -0.62f), new Vector3(1.1f, 0.2f, 0.06f), CartBody.Scaled(0.8f)),
-        ModelPart.Box(new Vector3(-0.6f, -1.78f, 0.4f), new Vector3(0.12f, 0.4f, 0.4f), CartWheel),
-        ModelPart.Box(new Vector3(0.6f, -1.78f, 0.4f), new Vector3(0.12f, 0.4f, 0.4f), CartWheel),
-        ModelPart.Box(new Vector3(-0.6f, -1.78f, -0.4f), new Vector3(0.12f, 0.4f, 0.4f), CartWheel),
-        ModelPart.Box(new Vector3(0.6f, -1.78f, -0.4f), new Vector3(0.12f, 0.4f, 0.4f), CartWheel),
-        ModelPart.Box(new Vector3(0f, -1.05f, -0.95f), new Vector3(0.9f, 0.06f, 0.06f), Palette.MetalDark),
-        ModelPart.Box(new Vector3(-0.42f, -1.2f, -0.8f), new Vector3(0.06f, 0.06f, 0.4f), Palette.MetalDark),
-        ModelPart.Box(new Vector3(0.42f, -1.2f, -0.8f), new Vector3(0.06f, 0.06f, 0.4f), Palette.MetalDark),
+        // A deep bed the rockets stand in, a wheel pair on each axle (the axle hidden under the bed), a handle frame.
+        ModelPart.Box(new Vector3(0f, -1.4f, 0f), new Vector3(1.1f, 0.32f, 1.3f), CartBody),
+        ModelPart.Box(new Vector3(0f, -1.78f, 0.4f), new Vector3(1.32f, 0.4f, 0.4f), CartWheel),
+        ModelPart.Box(new Vector3(0f, -1.78f, -0.4f), new Vector3(1.32f, 0.4f, 0.4f), CartWheel),
+        ModelPart.Box(new Vector3(0f, -1.12f, -0.86f), new Vector3(0.9f, 0.06f, 0.42f), Palette.MetalDark),
     });
 
     public static void Register(ResourceRegistry resources)

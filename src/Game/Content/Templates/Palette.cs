@@ -32,7 +32,6 @@ public static class Palette
     public static readonly Color32 MedicinesCross = new(210, 40, 44);
     public static readonly Color32 Bags = new(196, 170, 112);
     public static readonly Color32 Rockets = new(150, 156, 160);
-    public static readonly Color32 RocketBand = new(86, 104, 62);
     public static readonly Color32 RocketTip = new(200, 50, 40);
     public static readonly Color32 Money = new(96, 190, 80);
 

@@ -22,6 +22,10 @@ public static class SoldierLevels
 
     private static readonly CharacterLook[] Looks = BuildLooks();
 
+    // Built once per level: every carried soldier of a level shares its model, as every other model is shared.
+    private static readonly Model[] LyingModels = Colours
+        .Select((c, level) => FighterModels.LyingModel($"Lying soldier level {level}", c.Shirt, c.Helmet)).ToArray();
+
     /// <summary>The soldier in the field (figure, rifles, animation) for each level.</summary>
     public static readonly Template[] Models = Each(level => new Template($"Soldier level {level}", () => FieldModel(level)));
 
@@ -54,17 +58,8 @@ public static class SoldierLevels
 
     private static GameObject CarriedModel(int level)
     {
-        var (shirt, helmet) = Colours[Math.Clamp(level, 0, Colours.Length - 1)];
         var go = new GameObject("Carried Soldier");
-        go.AddComponent<ModelRenderer>().model = new Model($"Lying soldier level {level}", new[]
-        {
-            ModelPart.Box(new Vector3(0f, 0f, 0f), new Vector3(0.7f, 0.4f, 0.9f), shirt),
-            ModelPart.Box(new Vector3(0f, 0f, -0.85f), new Vector3(0.55f, 0.35f, 0.8f), shirt.Scaled(0.8f)),
-            ModelPart.Box(new Vector3(0f, 0.05f, 0.68f), new Vector3(0.38f, 0.38f, 0.38f), Palette.Skin),
-            ModelPart.Box(new Vector3(0f, 0.12f, 0.72f), new Vector3(0.44f, 0.2f, 0.44f), helmet),
-            ModelPart.Box(new Vector3(0f, 0.22f, 0.05f), new Vector3(0.3f, 0.02f, 0.1f), FighterModels.WoundRed),
-            ModelPart.Box(new Vector3(0f, 0.22f, 0.05f), new Vector3(0.1f, 0.02f, 0.3f), FighterModels.WoundRed),
-        });
+        go.AddComponent<ModelRenderer>().model = LyingModels[Math.Clamp(level, 0, LyingModels.Length - 1)];
         go.transform.localRotation = MathX.Euler(0f, 90f, 0f);
         return go;
     }
