@@ -133,7 +133,8 @@ public sealed class BannerStrip : Component
     private void CollectControls()
     {
         _controls.Clear();
-        var canvases = World.Current.Ui.Canvases;
+        var ui = World.Current.Ui;
+        var canvases = ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -141,29 +142,7 @@ public sealed class BannerStrip : Component
             {
                 continue;
             }
-            Collect(canvas.transform);
-        }
-    }
-
-    private void Collect(Transform t)
-    {
-        if (!t.gameObject.activeInHierarchy)
-        {
-            return;
-        }
-        // Appends this object's controls; disabled ones are dropped below.
-        var from = _controls.Count;
-        t.gameObject.GetComponents(_controls);
-        for (var i = _controls.Count - 1; i >= from; i--)
-        {
-            if (!_controls[i].enabled)
-            {
-                _controls.RemoveAt(i);
-            }
-        }
-        for (var i = 0; i < t.childCount; i++)
-        {
-            Collect(t.GetChild(i));
+            ui.GatherControls(canvas.transform, _controls);
         }
     }
 }

@@ -82,6 +82,7 @@ public sealed class GameObject
         }
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         World.Current.Register(component);
         component.RefreshActiveState();
         return component;
@@ -217,7 +218,17 @@ public sealed class GameObject
         }
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component is added or removed, for passes that sort the list out once.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>The UI pass's sorting of this object's components, kept while the list is unchanged.</summary>
+    internal UiNode? UiNode { get; set; }
 
     public override string ToString() => name;
 

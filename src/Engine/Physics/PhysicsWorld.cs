@@ -14,8 +14,10 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<int, Collider> _byId = new();
-    private readonly HashSet<long> _touching = new();
-    private readonly HashSet<long> _found = new();
+    // Pair keys, each list kept in ascending order: this step's overlaps are sorted once and compared with the
+    // pairs already touching in one walk, which hands the exits and the enters over in key order.
+    private readonly List<long> _touching = new();
+    private readonly List<long> _found = new();
     private readonly List<long> _ended = new();
     private readonly List<long> _began = new();
     private readonly Stack<List<long>> _spareLists = new();
@@ -34,7 +36,7 @@ public sealed class PhysicsWorld
     public int TouchingPairCount => _touching.Count;
 
     public bool AreTouching(Collider a, Collider b) =>
-        a.IsRegistered && b.IsRegistered && _touching.Contains(Key(a.PhysicsId, b.PhysicsId));
+        a.IsRegistered && b.IsRegistered && _touching.BinarySearch(Key(a.PhysicsId, b.PhysicsId)) >= 0;
 
     internal void Step()
     {
@@ -61,42 +63,76 @@ public sealed class PhysicsWorld
             }
         }
 
+        _found.Sort();
+
+        // Pairs touching before and not found now, in key order.
         _ended.Clear();
-        foreach (var key in _touching)
+        for (int t = 0, f = 0; t < _touching.Count; t++)
         {
-            if (!_found.Contains(key))
+            var key = _touching[t];
+            while (f < _found.Count && _found[f] < key)
+            {
+                f++;
+            }
+            if (f >= _found.Count || _found[f] != key)
             {
                 _ended.Add(key);
             }
         }
-        _ended.Sort();
         for (var i = 0; i < _ended.Count; i++)
         {
             var key = _ended[i];
-            if (_touching.Remove(key) && TryResolve(key, out var a, out var b))
+            if (RemoveTouching(key) && TryResolve(key, out var a, out var b))
             {
                 Deliver(a, b, enter: false);
             }
         }
 
+        // Found now and not touching (after the exits, whose callbacks may have ended other pairs), in key order.
         _began.Clear();
-        foreach (var key in _found)
+        for (int f = 0, t = 0; f < _found.Count; f++)
         {
-            if (!_touching.Contains(key))
+            var key = _found[f];
+            while (t < _touching.Count && _touching[t] < key)
+            {
+                t++;
+            }
+            if (t >= _touching.Count || _touching[t] != key)
             {
                 _began.Add(key);
             }
         }
-        _began.Sort();
         for (var i = 0; i < _began.Count; i++)
         {
             var key = _began[i];
             // An earlier callback may have switched one of the two off; it then never entered.
-            if (TryResolve(key, out var a, out var b) && _touching.Add(key))
+            if (TryResolve(key, out var a, out var b) && AddTouching(key))
             {
                 Deliver(a, b, enter: true);
             }
         }
+    }
+
+    private bool AddTouching(long key)
+    {
+        var at = _touching.BinarySearch(key);
+        if (at >= 0)
+        {
+            return false;
+        }
+        _touching.Insert(~at, key);
+        return true;
+    }
+
+    private bool RemoveTouching(long key)
+    {
+        var at = _touching.BinarySearch(key);
+        if (at < 0)
+        {
+            return false;
+        }
+        _touching.RemoveAt(at);
+        return true;
     }
 
     internal void Add(Collider c)
@@ -129,17 +165,17 @@ public sealed class PhysicsWorld
         _byId.Remove(c.PhysicsId);
         _colliders.Remove(c);
         var pairs = _spareLists.Count > 0 ? _spareLists.Pop() : new List<long>();
-        foreach (var key in _touching)
+        for (var i = 0; i < _touching.Count; i++)
         {
+            var key = _touching[i];
             if ((int)(key >> 32) == c.PhysicsId || (int)(key & 0xFFFFFFFF) == c.PhysicsId)
             {
                 pairs.Add(key);
             }
         }
-        pairs.Sort();
         for (var i = 0; i < pairs.Count; i++)
         {
-            _touching.Remove(pairs[i]);
+            RemoveTouching(pairs[i]);
         }
         for (var i = 0; i < pairs.Count; i++)
         {

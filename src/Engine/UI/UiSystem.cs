@@ -17,6 +17,7 @@ public sealed class UiSystem
     private readonly List<HitTarget> _targets = new();
     private int _registrations;
     private bool _orderDirty;
+    private bool _drawing;
 
     internal UiSystem(World world) => _world = world;
 
@@ -46,7 +47,7 @@ public sealed class UiSystem
     /// <summary>Lays the UI out for the current screen size and returns what to draw, back to front.</summary>
     public IReadOnlyList<UiDrawItem> CollectDrawList()
     {
-        Layout();
+        Layout(drawing: true);
         return _draw;
     }
 
@@ -63,6 +64,32 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// Appends every enabled control (not yet destroyed) in the active part of the subtree at
+    /// <paramref name="root"/>, an object's own before its children's, children in order.
+    /// </summary>
+    public void GatherControls(Transform root, List<Selectable> into)
+    {
+        if (!root.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        var selectables = UiNode.Of(root.gameObject).Selectables;
+        for (var i = 0; i < selectables.Length; i++)
+        {
+            var s = selectables[i];
+            if (s.Stage < LifeStage.Destroyed && s.enabled)
+            {
+                into.Add(s);
+            }
+        }
+        var children = root.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            GatherControls(children[i], into);
+        }
+    }
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
@@ -77,7 +104,9 @@ public sealed class UiSystem
 
     internal void ProcessInput()
     {
-        Layout();
+        // Hit-testing needs the rectangles only; whoever draws lays out again (CollectDrawList) after the
+        // frame's updates, so a draw list made here would be thrown away unread.
+        Layout(drawing: false);
         var input = _world.Input;
         var point = input.PointerPosition;
         var hit = Raycast(point);
@@ -161,8 +190,9 @@ public sealed class UiSystem
         }
     }
 
-    private void Layout()
+    private void Layout(bool drawing)
     {
+        _drawing = drawing;
         _draw.Clear();
         _targets.Clear();
         if (_orderDirty)
@@ -213,51 +243,64 @@ public sealed class UiSystem
         {
             return;
         }
-        var components = go.Components;
+        var node = UiNode.Of(go);
         var rt = parentRect;
         if (!isRoot)
         {
-            for (var i = 0; i < components.Count; i++)
+            var rects = node.Rects;
+            for (var i = 0; i < rects.Length; i++)
             {
-                if (components[i] is RectTransform own && own.Stage < LifeStage.Destroying)
+                if (rects[i].Stage < LifeStage.Destroying)
                 {
-                    own.ResolveUnder(parentRect, screenHeight);
-                    rt = own;
+                    rects[i].ResolveUnder(parentRect, screenHeight);
+                    rt = rects[i];
                     break;
                 }
             }
         }
-        for (var i = 0; i < components.Count; i++)
+        var groups = node.Groups;
+        for (var i = 0; i < groups.Length; i++)
         {
-            if (components[i] is CanvasGroup { isActiveAndEnabled: true } group)
+            var group = groups[i];
+            if (group.isActiveAndEnabled)
             {
                 alpha *= group.alpha;
                 interactable &= group.interactable;
                 blocks &= group.blocksRaycasts;
             }
         }
-        SelectionState state = SelectionState.Normal;
-        for (var i = 0; i < components.Count; i++)
+        var elements = node.Elements;
+        if (elements.Length > 0)
         {
-            if (components[i] is Selectable { isActiveAndEnabled: true } s)
+            // Only a pass that draws needs the controls' look (it asks the pointer state of each).
+            var state = SelectionState.Normal;
+            if (_drawing)
             {
-                state = interactable ? s.currentState : SelectionState.Disabled;
-                break;
+                var selectables = node.Selectables;
+                for (var i = 0; i < selectables.Length; i++)
+                {
+                    if (selectables[i].isActiveAndEnabled)
+                    {
+                        state = interactable ? selectables[i].currentState : SelectionState.Disabled;
+                        break;
+                    }
+                }
             }
-        }
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not UiElement { isActiveAndEnabled: true } element)
+            for (var i = 0; i < elements.Length; i++)
             {
-                continue;
-            }
-            if (element is Graphic graphic)
-            {
-                _draw.Add(new UiDrawItem(graphic, rt.rect, alpha, rt.pixelScale.Y, state));
-            }
-            if (element.raycastTarget && blocks)
-            {
-                _targets.Add(new HitTarget(element, rt.rect));
+                var element = elements[i];
+                if (!element.isActiveAndEnabled)
+                {
+                    continue;
+                }
+                if (_drawing && element is Graphic graphic)
+                {
+                    _draw.Add(new UiDrawItem(graphic, rt.rect, alpha, rt.pixelScale.Y, state));
+                }
+                if (element.raycastTarget && blocks)
+                {
+                    _targets.Add(new HitTarget(element, rt.rect));
+                }
             }
         }
         var children = t.children;
@@ -265,7 +308,7 @@ public sealed class UiSystem
         {
             var child = children[i];
             // A nested canvas draws as a root of its own, in its own sorting order.
-            if (child.gameObject.GetComponent<Canvas>() is null)
+            if (!UiNode.Of(child.gameObject).IsCanvas)
             {
                 Visit(child, rt, alpha, interactable, blocks, screenHeight, isRoot: false);
             }

@@ -256,6 +256,58 @@ public sealed class UiTests : IDisposable
         Assert.Equal(before + 1, Log.ExceptionCount);
     }
 
+    public static TheoryData<string, int> LateComponentChanges => new()
+    {
+        { "nothing changes", 1 },
+        { "a group that lets the pointer through is added", 0 },
+        { "that group is destroyed again", 1 },
+        // The panel becomes a root of its own, the whole screen: the button moves away to the screen's corner.
+        { "a canvas joins the button's panel", 0 },
+        { "the button is destroyed and an image takes its place", 0 },
+    };
+
+    // The layout sorts each object's components out once and keeps that while the list is unchanged: a
+    // component added or removed after the first layout must still count at the next click.
+    [Theory]
+    [MemberData(nameof(LateComponentChanges))]
+    public void Components_added_or_removed_after_a_layout_count_at_the_next_click(string change, int clicks)
+    {
+        var canvas = NewCanvas();
+        var panel = Add<Image>(canvas.transform, "panel", Vector2.Zero, new Vector2(640f, 360f), new Vector2(400f, 300f));
+        panel.raycastTarget = false;
+        var button = NewButton(panel.transform, "ok", new Vector2(200f, 150f), new Vector2(200f, 100f));
+        var count = 0;
+        button.onClick.AddListener(() => count++);
+        _host.Frame();
+        var at = button.rect.center;
+
+        switch (change)
+        {
+            case "a group that lets the pointer through is added":
+                button.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+                break;
+            case "that group is destroyed again":
+                var group = button.gameObject.AddComponent<CanvasGroup>();
+                group.blocksRaycasts = false;
+                _host.Frame();
+                GameObject.Destroy(group);
+                _host.Frame();
+                break;
+            case "a canvas joins the button's panel":
+                panel.gameObject.AddComponent<Canvas>().sortingOrder = 5;
+                break;
+            case "the button is destroyed and an image takes its place":
+                GameObject.Destroy(button);
+                _host.Frame();
+                button.gameObject.AddComponent<Image>();
+                break;
+        }
+        _host.World.Ui.Click(at);
+        _host.Frame();
+
+        Assert.Equal(clicks, count);
+    }
+
     private static T NewButtonLike<T>(Transform parent) where T : Selectable, new()
     {
         var control = Add<T>(parent, typeof(T).Name, Vector2.Zero, new Vector2(640f, 360f), new Vector2(200f, 100f));
