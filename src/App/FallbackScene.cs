@@ -15,6 +15,8 @@ public static class FallbackScene
     public static readonly Vector3 RedBoxPosition = new(-4f, 0f, 2f);
     public static readonly Color32 RedBoxColor = new(200, 70, 60);
     public static readonly Color32 ButtonColor = new(86, 156, 72);
+    public static readonly Color32 GroundColor = new(96, 132, 78);
+    public const float MatSize = 24f;
 
     /// <summary>The button's centre in reference pixels from the bottom centre of the screen.</summary>
     public static readonly Vector2 ButtonOffset = new(0f, 92f);
@@ -28,11 +30,14 @@ public static class FallbackScene
         cam.transform.rotation = MathX.LookRotation(-cam.transform.position);
         cam.AddComponent<Camera>();
 
+        // A mat on a flat ground of the same colour: where the mat ends the ground goes on unbroken, the one
+        // drawn by the lit shader and the other filled by the frame.
         var ground = new Model("ground", new[]
         {
-            ModelPart.Plane(Vector3.Zero, new Vector2(30f, 30f), new Color32(96, 132, 78)),
+            ModelPart.Plane(Vector3.Zero, new Vector2(MatSize, MatSize), GroundColor),
         });
         AddStatic("Ground", ground, Vector3.Zero);
+        new GameObject("Flat Ground").AddComponent<FlatGround>().color = GroundColor;
         AddStatic("Red", Box(RedBoxColor), RedBoxPosition);
         AddStatic("Blue", Box(new Color32(70, 110, 200)), new Vector3(4f, 0f, 2f));
         AddStatic("Yellow", Box(new Color32(230, 190, 60)), new Vector3(0f, 0f, 5f));

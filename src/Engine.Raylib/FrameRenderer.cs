@@ -45,7 +45,7 @@ public sealed class FrameRenderer : IDisposable
     public void Draw(World world, PauseMenu? pause)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(TextDrawer.ToRay(world.Rendering.ClearColor));
+        Raylib.ClearBackground(TextDrawer.ToRay(ClearColorOf(world.Rendering)));
         var camera = Camera.main;
         if (camera is not null)
         {
@@ -63,6 +63,10 @@ public sealed class FrameRenderer : IDisposable
         }
         Raylib.EndDrawing();
     }
+
+    /// <summary>A flat ground fills the frame in its lit colour; otherwise the frame starts from the clear colour.</summary>
+    private Color32 ClearColorOf(RenderRegistry rendering) =>
+        rendering.Ground is { } ground ? _shader.FacingUp(ground.color) : rendering.ClearColor;
 
     private void DrawNotice(string notice)
     {

@@ -45,11 +45,35 @@ public sealed class LitShader : IDisposable
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
-        SetVector("lightDir", Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)));
-        SetVector("lightColor", new Vector3(0.62f, 0.6f, 0.55f));
-        SetVector("skyColor", new Vector3(0.55f, 0.58f, 0.64f));
-        SetVector("groundColor", new Vector3(0.36f, 0.34f, 0.32f));
+        SetVector("lightDir", LightDir);
+        SetVector("lightColor", LightColor);
+        SetVector("skyColor", SkyColor);
+        SetVector("groundColor", GroundAmbient);
     }
+
+    private static readonly Vector3 LightDir = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+    private static readonly Vector3 LightColor = new(0.62f, 0.6f, 0.55f);
+    private static readonly Vector3 SkyColor = new(0.55f, 0.58f, 0.64f);
+    private static readonly Vector3 GroundAmbient = new(0.36f, 0.34f, 0.32f);
+
+    /// <summary>
+    /// The colour the program gives a surface of <paramref name="color"/> facing <paramref name="normal"/>,
+    /// worked out the same way on the CPU, rounded to the 8 bits a pixel keeps.
+    /// </summary>
+    public static Color32 Lit(Color32 color, Vector3 normal)
+    {
+        var n = Vector3.Normalize(normal);
+        var diffuse = MathF.Max(Vector3.Dot(n, -LightDir), 0f);
+        var ambient = Vector3.Lerp(GroundAmbient, SkyColor, n.Y * 0.5f + 0.5f);
+        var light = ambient + LightColor * diffuse;
+        var rgb = new Vector3(color.r, color.g, color.b) / 255f * light;
+        return new Color32(ToByte(rgb.X), ToByte(rgb.Y), ToByte(rgb.Z), color.a);
+    }
+
+    private static byte ToByte(float unit) => (byte)MathF.Round(Math.Clamp(unit, 0f, 1f) * 255f);
+
+    /// <summary>The colour this program draws <paramref name="color"/> facing up in: lit, or as it is without it.</summary>
+    public Color32 FacingUp(Color32 color) => IsOwnProgram ? Lit(color, Vector3.UnitY) : color;
 
     public Shader Shader { get; }
     public Material Material;

@@ -8,12 +8,19 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public sealed class Primitive
 {
-    public Primitive(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    public Primitive(Vector3[] positions, Vector3[] normals, ushort[] indices, Facet[]? facets = null)
     {
         Positions = positions;
         Normals = normals;
         Indices = indices;
+        Facets = facets ?? new[] { new Facet(Vector3.Zero, 0f, 0, positions.Length, 0, indices.Length) };
     }
+
+    /// <summary>
+    /// The shape cut into runs of corners and triangles that use only their own corners, together covering
+    /// every corner and triangle in order; a flat run knows its plane, so a camera behind it can skip it.
+    /// </summary>
+    public Facet[] Facets { get; }
 
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
@@ -32,6 +39,29 @@ public sealed class Primitive
 }
 
 /// <summary>
+/// A run of a primitive's corners and triangles. A flat run (a box side, a cap, one strip of a cylinder's
+/// wall) has the outward <see cref="Normal"/> and offset of its plane; a curved one has a zero normal and is
+/// always drawn.
+/// </summary>
+public readonly record struct Facet(Vector3 Normal, float Offset, int FirstVertex, int VertexCount, int FirstIndex,
+    int IndexCount)
+{
+    /// <summary>
+    /// How far behind its plane an eye may be and still get the run: an edge-on face covers no pixel
+    /// either way, and rounding must not lose a face the GPU would still show.
+    /// </summary>
+    private const float Slack = 1e-4f;
+
+    public bool IsFlat => Normal != Vector3.Zero;
+
+    /// <summary>
+    /// False when <paramref name="eye"/> (in the primitive's own space) is behind the plane: then every
+    /// triangle of the run faces away from it and the GPU would cull them all.
+    /// </summary>
+    public bool FacesEye(Vector3 eye) => !IsFlat || Vector3.Dot(Normal, eye) - Offset > -Slack;
+}
+
+/// <summary>
 /// The meshes of <see cref="MeshKind"/>, low-poly, in the engine's units (unit size, centred), each in
 /// <see cref="Details"/> levels of detail: round shapes lose segments as they get smaller on screen.
 /// The view transform mirrors the world to fit raylib's right-handed space, which flips every triangle's
@@ -46,10 +76,6 @@ public static class PrimitiveMeshes
     // Segments round and rings of a sphere, per level of detail.
     private static readonly int[] Segments = { 10, 8, 6 };
     private static readonly int[] Rings = { 6, 5, 4 };
-
-    // The coarser levels serve moving models under a camera that looks down on them: their undersides
-    // (a box's bottom face, a cylinder's or cone's bottom cap) face away from it and are left out.
-    private static readonly bool[] Undersides = { true, false, false };
 
     private static readonly Primitive[][] All = Build();
 
@@ -67,10 +93,10 @@ public static class PrimitiveMeshes
                 var b = new Builder();
                 switch (kind)
                 {
-                    case MeshKind.Cube: BuildCube(b, Undersides[d]); break;
-                    case MeshKind.Cylinder: BuildCylinder(b, Segments[d], Undersides[d]); break;
+                    case MeshKind.Cube: BuildCube(b); break;
+                    case MeshKind.Cylinder: BuildCylinder(b, Segments[d]); break;
                     case MeshKind.Sphere: BuildSphere(b, Segments[d], Rings[d]); break;
-                    case MeshKind.Cone: BuildCone(b, Segments[d], Undersides[d]); break;
+                    case MeshKind.Cone: BuildCone(b, Segments[d]); break;
                     case MeshKind.Plane: BuildPlane(b); break;
                 }
                 result[d][(int)kind] = b.ToPrimitive();
@@ -79,22 +105,20 @@ public static class PrimitiveMeshes
         return result;
     }
 
-    private static void BuildCube(Builder b, bool underside)
+    private static void BuildCube(Builder b)
     {
         // Each face: normal n and two tangents u, v with u x v = n (right-handed), corners in CCW order.
         Face(b, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
         Face(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
         Face(b, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-        if (underside)
-        {
-            Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        }
+        Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         Face(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
     }
 
     private static void Face(Builder b, Vector3 n, Vector3 u, Vector3 v)
     {
+        b.Flat();
         var c = n * 0.5f;
         var p0 = b.Vertex(c - u * 0.5f - v * 0.5f, n);
         var p1 = b.Vertex(c + u * 0.5f - v * 0.5f, n);
@@ -106,6 +130,7 @@ public static class PrimitiveMeshes
 
     private static void BuildPlane(Builder b)
     {
+        b.Flat();
         var n = Vector3.UnitY;
         var p0 = b.Vertex(new Vector3(-0.5f, 0f, -0.5f), n);
         var p1 = b.Vertex(new Vector3(-0.5f, 0f, 0.5f), n);
@@ -125,6 +150,7 @@ public static class PrimitiveMeshes
     private static void Cap(Builder b, int segments, float y, bool up)
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        b.Flat();
         var centre = b.Vertex(new Vector3(0, y, 0), n);
         var first = b.Count;
         for (var i = 0; i < segments; i++)
@@ -147,34 +173,30 @@ public static class PrimitiveMeshes
         }
     }
 
-    private static void BuildCylinder(Builder b, int segments, bool underside)
+    private static void BuildCylinder(Builder b, int segments)
     {
-        var first = b.Count;
-        for (var i = 0; i <= segments; i++)
-        {
-            var bottom = Ring(i, segments, 0.5f, -0.5f);
-            var n = Vector3.Normalize(bottom with { Y = 0 });
-            b.Vertex(bottom, n);
-            b.Vertex(bottom with { Y = 0.5f }, n);
-        }
+        // Each strip of the wall has its own four corners (smooth normals as before), so the strips turned
+        // away from the camera can be left out whole.
         for (var i = 0; i < segments; i++)
         {
-            var a0 = first + i * 2;
-            var b0 = a0 + 1;
-            var a1 = a0 + 2;
-            var b1 = a0 + 3;
+            b.Flat();
+            var bottom0 = Ring(i, segments, 0.5f, -0.5f);
+            var bottom1 = Ring(i + 1, segments, 0.5f, -0.5f);
+            var n0 = Vector3.Normalize(bottom0 with { Y = 0 });
+            var n1 = Vector3.Normalize(bottom1 with { Y = 0 });
+            var a0 = b.Vertex(bottom0, n0);
+            var b0 = b.Vertex(bottom0 with { Y = 0.5f }, n0);
+            var a1 = b.Vertex(bottom1, n1);
+            var b1 = b.Vertex(bottom1 with { Y = 0.5f }, n1);
             // Angle grows from +X towards +Z: seen from outside that runs right to left.
             b.Tri(a0, b1, a1);
             b.Tri(a0, b0, b1);
         }
         Cap(b, segments, 0.5f, up: true);
-        if (underside)
-        {
-            Cap(b, segments, -0.5f, up: false);
-        }
+        Cap(b, segments, -0.5f, up: false);
     }
 
-    private static void BuildCone(Builder b, int segments, bool underside)
+    private static void BuildCone(Builder b, int segments)
     {
         var apex = new Vector3(0, 0.5f, 0);
         for (var i = 0; i < segments; i++)
@@ -185,12 +207,10 @@ public static class PrimitiveMeshes
             var n0 = Vector3.Normalize(Vector3.Normalize(p0 with { Y = 0 }) + new Vector3(0, 0.5f, 0));
             var n1 = Vector3.Normalize(Vector3.Normalize(p1 with { Y = 0 }) + new Vector3(0, 0.5f, 0));
             // The apex gets its own corner per side, with the normal between the side's two.
+            b.Flat();
             b.Tri(b.Vertex(p0, n0), b.Vertex(apex, n0 + n1), b.Vertex(p1, n1));
         }
-        if (underside)
-        {
-            Cap(b, segments, -0.5f, up: false);
-        }
+        Cap(b, segments, -0.5f, up: false);
     }
 
     private static void BuildSphere(Builder b, int segments, int rings)
@@ -229,8 +249,19 @@ public static class PrimitiveMeshes
         private readonly List<Vector3> _p = new();
         private readonly List<Vector3> _n = new();
         private readonly List<ushort> _i = new();
+        private readonly List<(int Vertex, int Index, bool Flat)> _starts = new() { (0, 0, false) };
 
         public int Count => _p.Count;
+
+        /// <summary>Starts a flat run: what follows up to the next run lies in one plane and uses its own corners.</summary>
+        public void Flat()
+        {
+            if (_starts[^1].Vertex == _p.Count && _starts[^1].Index == _i.Count)
+            {
+                _starts.RemoveAt(_starts.Count - 1);
+            }
+            _starts.Add((_p.Count, _i.Count, true));
+        }
 
         public int Vertex(Vector3 position, Vector3 normal)
         {
@@ -247,6 +278,36 @@ public static class PrimitiveMeshes
             _i.Add((ushort)b);
         }
 
-        public Primitive ToPrimitive() => new(_p.ToArray(), _n.ToArray(), _i.ToArray());
+        public Primitive ToPrimitive()
+        {
+            var facets = new List<Facet>();
+            for (var f = 0; f < _starts.Count; f++)
+            {
+                var (vertex, index, flat) = _starts[f];
+                var endVertex = f + 1 < _starts.Count ? _starts[f + 1].Vertex : _p.Count;
+                var endIndex = f + 1 < _starts.Count ? _starts[f + 1].Index : _i.Count;
+                if (endIndex == index)
+                {
+                    continue;
+                }
+                var normal = Vector3.Zero;
+                var offset = 0f;
+                if (flat)
+                {
+                    // The plane of the run's first triangle, turned to the side its corner normals lean to.
+                    var a = _p[_i[index]];
+                    var n = Vector3.Normalize(Vector3.Cross(_p[_i[index + 1]] - a, _p[_i[index + 2]] - a));
+                    var lean = Vector3.Zero;
+                    for (var v = vertex; v < endVertex; v++)
+                    {
+                        lean += _n[v];
+                    }
+                    normal = Vector3.Dot(n, lean) < 0f ? -n : n;
+                    offset = Vector3.Dot(normal, a);
+                }
+                facets.Add(new Facet(normal, offset, vertex, endVertex - vertex, index, endIndex - index));
+            }
+            return new Primitive(_p.ToArray(), _n.ToArray(), _i.ToArray(), facets.ToArray());
+        }
     }
 }

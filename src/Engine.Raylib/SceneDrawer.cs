@@ -89,7 +89,7 @@ public sealed class SceneDrawer : IDisposable
                 batch = Current(page).Batch;
                 batch.Clear();
             }
-            batch.AppendModel(model, world, r.tint, detail, info.PartRadii, minRadius);
+            batch.AppendModel(model, world, r.tint, detail, info.PartRadii, minRadius, camPos);
         }
         return _pages[page].Batch.IndexCount > 0 ? page + 1 : page;
     }

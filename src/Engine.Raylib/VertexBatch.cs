@@ -58,9 +58,11 @@ public sealed class VertexBatch
 
     /// <summary>
     /// Appends a model at a level of detail, leaving out parts whose radius (from <paramref name="partRadii"/>,
-    /// in the model's units) is under <paramref name="minRadius"/>: too small to see at that distance.
+    /// in the model's units) is under <paramref name="minRadius"/>: too small to see at that distance. With an
+    /// <paramref name="eye"/>, flat faces turned away from it are left out too.
     /// </summary>
-    public bool AppendModel(Model model, Matrix4x4 world, Color32 tint, int detail, float[]? partRadii, float minRadius)
+    public bool AppendModel(Model model, Matrix4x4 world, Color32 tint, int detail, float[]? partRadii, float minRadius,
+        Vector3? eye = null)
     {
         var all = true;
         var parts = model.Parts;
@@ -71,15 +73,19 @@ public sealed class VertexBatch
                 continue;
             }
             var part = parts[i];
-            all &= Append(PrimitiveMeshes.Get(part.Mesh, detail), part.Local * world, Multiply(part.Color, tint));
+            all &= Append(PrimitiveMeshes.Get(part.Mesh, detail), part.Local * world, Multiply(part.Color, tint), eye);
         }
         return all;
     }
 
-    public bool Append(Primitive primitive, Matrix4x4 world, Color32 color)
+    /// <summary>
+    /// Appends <paramref name="primitive"/> placed by <paramref name="world"/>. With an <paramref name="eye"/>
+    /// (a camera position in world space) its flat faces that the eye sees from behind are left out: the GPU
+    /// would cull them, but only after shading their corners and setting them up.
+    /// </summary>
+    public bool Append(Primitive primitive, Matrix4x4 world, Color32 color, Vector3? eye = null)
     {
-        var n = primitive.VertexCount;
-        if (!HasRoom(n, primitive.IndexCount))
+        if (!HasRoom(primitive.VertexCount, primitive.IndexCount))
         {
             Dropped++;
             return false;
@@ -90,30 +96,48 @@ public sealed class VertexBatch
             return true;
         }
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var from = primitive.Positions.AsSpan();
-        var fromNormals = primitive.Normals.AsSpan(0, from.Length);
+        var packed = (uint)(color.r | color.g << 8 | color.b << 16 | color.a << 24);
+        // A mirrored part turns its faces inside out on screen; it keeps them all, as before.
+        var cull = eye.HasValue && world.GetDeterminant() > 0f;
+        var localEye = cull ? Vector3.Transform(eye.GetValueOrDefault(), inverse) : Vector3.Zero;
+        var facets = primitive.Facets;
+        for (var f = 0; f < facets.Length; f++)
+        {
+            var facet = facets[f];
+            if (cull && !facet.FacesEye(localEye))
+            {
+                continue;
+            }
+            AppendRun(primitive, facet, world, normalMatrix, packed);
+        }
+        return true;
+    }
+
+    private void AppendRun(Primitive primitive, in Facet facet, in Matrix4x4 world, in Matrix4x4 normalMatrix,
+        uint packed)
+    {
+        var n = facet.VertexCount;
+        var from = primitive.Positions.AsSpan(facet.FirstVertex, n);
+        var fromNormals = primitive.Normals.AsSpan(facet.FirstVertex, n);
         var to = MemoryMarshal.Cast<float, Vector3>(Positions.AsSpan(Count * 3, n * 3));
         var toNormals = MemoryMarshal.Cast<float, Vector3>(Normals.AsSpan(Count * 3, n * 3));
-        to = to[..from.Length];
-        toNormals = toNormals[..from.Length];
-        for (var i = 0; i < from.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             to[i] = Vector3.Transform(from[i], world);
             var nn = Vector3.TransformNormal(fromNormals[i], normalMatrix);
             var len = nn.LengthSquared();
             toNormals[i] = len > 1e-16f ? nn / MathF.Sqrt(len) : nn;
         }
-        var packed = (uint)(color.r | color.g << 8 | color.b << 16 | color.a << 24);
         MemoryMarshal.Cast<byte, uint>(Colors.AsSpan(Count * 4, n * 4)).Fill(packed);
-        var indices = primitive.Indices;
-        var baseVertex = (ushort)Count;
+        var indices = primitive.Indices.AsSpan(facet.FirstIndex, facet.IndexCount);
+        var shift = Count - facet.FirstVertex;
+        var into = Indices.AsSpan(IndexCount, indices.Length);
         for (var i = 0; i < indices.Length; i++)
         {
-            Indices[IndexCount + i] = (ushort)(indices[i] + baseVertex);
+            into[i] = (ushort)(indices[i] + shift);
         }
         IndexCount += indices.Length;
         Count += n;
-        return true;
     }
 
     public Vector3 PositionAt(int vertex) =>

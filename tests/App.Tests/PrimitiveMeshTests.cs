@@ -68,16 +68,42 @@ public sealed class PrimitiveMeshTests
         Assert.All(plane.Normals, n => Assert.Equal(Vector3.UnitY, n));
     }
 
-    [Fact]
-    public void Only_the_full_level_keeps_faces_that_look_straight_down()
+    [Theory]
+    [MemberData(nameof(ClosedShapes))]
+    public void Facets_split_the_shape_into_runs_that_use_only_their_own_corners_and_lie_in_their_plane(
+        MeshKind kind, int detail)
     {
-        foreach (var kind in new[] { MeshKind.Cube, MeshKind.Cylinder, MeshKind.Cone })
+        var prim = PrimitiveMeshes.Get(kind, detail);
+        var nextVertex = 0;
+        var nextIndex = 0;
+        foreach (var f in prim.Facets)
         {
-            Assert.Contains(PrimitiveMeshes.Get(kind, 0).Normals, n => n.Y < -0.99f);
-            for (var d = 1; d < PrimitiveMeshes.Details; d++)
+            Assert.Equal(nextVertex, f.FirstVertex);
+            Assert.Equal(nextIndex, f.FirstIndex);
+            nextVertex += f.VertexCount;
+            nextIndex += f.IndexCount;
+            for (var i = f.FirstIndex; i < f.FirstIndex + f.IndexCount; i++)
             {
-                Assert.DoesNotContain(PrimitiveMeshes.Get(kind, d).Normals, n => n.Y < -0.99f);
+                Assert.InRange(prim.Indices[i], f.FirstVertex, f.FirstVertex + f.VertexCount - 1);
             }
+            if (!f.IsFlat)
+            {
+                continue;
+            }
+            Assert.Equal(1f, f.Normal.Length(), 4);
+            for (var v = f.FirstVertex; v < f.FirstVertex + f.VertexCount; v++)
+            {
+                Assert.Equal(f.Offset, Vector3.Dot(f.Normal, prim.Positions[v]), 4);
+            }
+            // Outward: the shape's centre is behind every flat run.
+            Assert.True(f.Offset > 0f, $"{kind} facet at {f.FirstVertex} faces inwards");
+        }
+        Assert.Equal(prim.VertexCount, nextVertex);
+        Assert.Equal(prim.IndexCount, nextIndex);
+        // Undersides are kept at every level: they are left out per camera instead (see the batch tests).
+        if (kind != MeshKind.Sphere)
+        {
+            Assert.Contains(prim.Facets, f => f.IsFlat && f.Normal.Y < -0.99f);
         }
     }
 }

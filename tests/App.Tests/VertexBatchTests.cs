@@ -139,4 +139,89 @@ public sealed class VertexBatchTests
         var r = ModelBounds.Compute(model);
         Assert.InRange(r, 3.5f, 4.0f);
     }
+
+    public static TheoryData<MeshKind, int> Shapes()
+    {
+        var data = new TheoryData<MeshKind, int>();
+        foreach (var kind in Enum.GetValues<MeshKind>())
+        {
+            for (var d = 0; d < PrimitiveMeshes.Details; d++)
+            {
+                data.Add(kind, d);
+            }
+        }
+        return data;
+    }
+
+    private static readonly Matrix4x4[] Placements =
+    {
+        Matrix4x4.CreateTranslation(2, 0.5f, 3),
+        Matrix4x4.CreateScale(3f, 0.1f, 0.6f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(-1, 0.05f, 4),
+        Matrix4x4.CreateScale(0.3f, 1.2f, 0.3f) * Matrix4x4.CreateRotationX(0.9f) * Matrix4x4.CreateRotationY(-2f) *
+            Matrix4x4.CreateTranslation(0, 1, 0),
+        Matrix4x4.CreateRotationZ(MathF.PI) * Matrix4x4.CreateTranslation(0, 6, 0),
+    };
+
+    private static readonly Vector3[] Eyes =
+    {
+        new(0, 14, -9), new(30, 3, 0), new(0, -5, 0), new(0.1f, 0.6f, 2.2f), new(-40, 26, 60),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Faces_left_out_for_an_eye_are_only_those_it_sees_from_behind(MeshKind kind, int detail)
+    {
+        var primitive = PrimitiveMeshes.Get(kind, detail);
+        foreach (var world in Placements)
+        {
+            var full = new VertexBatch(1000);
+            full.Append(primitive, world, Color32.White);
+            foreach (var eye in Eyes)
+            {
+                var culled = new VertexBatch(1000);
+                Assert.True(culled.Append(primitive, world, Color32.White, eye));
+                var kept = new HashSet<(int, int, int)>();
+                for (var t = 0; t < culled.IndexCount / 3; t++)
+                {
+                    kept.Add(Key(culled, t));
+                }
+                var facing = 0;
+                for (var t = 0; t < full.IndexCount / 3; t++)
+                {
+                    var a = full.Corner(t, 0);
+                    var n = Vector3.Cross(full.Corner(t, 1) - a, full.Corner(t, 2) - a);
+                    var lean = full.CornerNormal(t, 0) + full.CornerNormal(t, 1) + full.CornerNormal(t, 2);
+                    var outward = Vector3.Dot(n, lean) < 0 ? -n : n;
+                    if (Vector3.Dot(Vector3.Normalize(outward), eye - a) > 1e-3f)
+                    {
+                        facing++;
+                        Assert.True(kept.Contains(Key(full, t)),
+                            $"{kind}/{detail}: triangle {t} faces the eye at {eye} but was left out");
+                    }
+                }
+                // Flat shapes seen from one side lose what faces away; a closed box keeps at most three sides.
+                Assert.InRange(culled.IndexCount / 3, facing, full.IndexCount / 3);
+                if (kind == MeshKind.Cube)
+                {
+                    Assert.InRange(culled.IndexCount / 3, 2, 6);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_mirrored_part_keeps_every_face()
+    {
+        var cube = PrimitiveMeshes.Get(MeshKind.Cube);
+        var batch = new VertexBatch(100);
+        batch.Append(cube, Matrix4x4.CreateScale(-1f, 1f, 1f), Color32.White, new Vector3(0, 10, 0));
+        Assert.Equal(cube.IndexCount, batch.IndexCount);
+    }
+
+    /// <summary>A triangle by its centre, rounded: the same triangle in two batches gives the same key.</summary>
+    private static (int, int, int) Key(VertexBatch batch, int t)
+    {
+        var c = (batch.Corner(t, 0) + batch.Corner(t, 1) + batch.Corner(t, 2)) / 3f * 1000f;
+        return ((int)MathF.Round(c.X), (int)MathF.Round(c.Y), (int)MathF.Round(c.Z));
+    }
 }

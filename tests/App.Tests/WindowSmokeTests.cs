@@ -104,6 +104,16 @@ public sealed class WindowSmokeTests : IDisposable
             // So the test is the box's red hue, anywhere within a few pixels, which nothing else in the scene has.
             Assert.True(RedAround(image, box, 3), $"expected the red box at {box}, found " +
                 Raylib.GetImageColor(image, (int)box.X, (int)box.Y));
+            // The ground beyond the mat is filled in the colour the lit shader gives the mat: no seam where it ends.
+            var onMat = ExpectedScreenPoint(new System.Numerics.Vector3(-9f, 0f, -6f), image.Width, image.Height);
+            var beyond = ExpectedScreenPoint(new System.Numerics.Vector3(FallbackScene.MatSize / 2f + 1f, 0f, 10f), image.Width,
+                image.Height);
+            Assert.True(beyond.X >= 0f && beyond.Y >= 0f, $"the ground beyond the mat at {beyond} is off the picture");
+            var matPixel = Raylib.GetImageColor(image, (int)onMat.X, (int)onMat.Y);
+            var groundPixel = Raylib.GetImageColor(image, (int)beyond.X, (int)beyond.Y);
+            Assert.Equal((matPixel.R, matPixel.G, matPixel.B), (groundPixel.R, groundPixel.G, groundPixel.B));
+            var lit = Engine.RaylibBackend.LitShader.Lit(FallbackScene.GroundColor, System.Numerics.Vector3.UnitY);
+            Assert.Equal((lit.r, lit.g, lit.b), (groundPixel.R, groundPixel.G, groundPixel.B));
             var scale = image.Height / 720f;
             var buttonY = (int)(image.Height - FallbackScene.ButtonOffset.Y * scale);
             var buttonPixel = Raylib.GetImageColor(image, image.Width / 2 + 60, buttonY);

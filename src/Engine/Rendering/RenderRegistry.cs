@@ -7,11 +7,15 @@ public sealed class RenderRegistry
     private readonly List<ModelRenderer> _static = new();
     private readonly List<Label3D> _labels = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<FlatGround> _grounds = new();
 
     public IReadOnlyList<ModelRenderer> DynamicRenderers => _dynamic;
     public IReadOnlyList<ModelRenderer> StaticRenderers => _static;
     public IReadOnlyList<Label3D> Labels => _labels;
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The flat ground the frame is filled with (the latest enabled one), or null for none.</summary>
+    public FlatGround? Ground => _grounds.Count > 0 ? _grounds[^1] : null;
 
     /// <summary>Changes whenever the static set changes, so merged scenery is rebuilt only then.</summary>
     public int StaticVersion { get; private set; }
@@ -56,4 +60,6 @@ public sealed class RenderRegistry
     internal void Remove(Label3D l) => _labels.Remove(l);
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(FlatGround g) => _grounds.Add(g);
+    internal void Remove(FlatGround g) => _grounds.Remove(g);
 }

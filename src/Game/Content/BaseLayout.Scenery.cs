@@ -10,9 +10,10 @@ public static partial class BaseLayout
 
     private static void BuildGround(Transform root)
     {
+        // The grass is the frame's own fill, not a mesh: only what lies on it is drawn.
+        root.gameObject.AddComponent<FlatGround>().color = Palette.Ground;
         var ground = new List<ModelPart>
         {
-            ModelPart.Plane(new Vector3(0f, 0f, 14f), new Vector2(110f, 110f), Palette.Ground),
             // The yard's concrete pad and the dirt strip in front of the line.
             ModelPart.Box(new Vector3(0f, 0.01f, -5f), new Vector3(2f * YardHalfWidth - 1f, 0.02f, 23f), Palette.Concrete),
             ModelPart.Box(new Vector3(0f, 0.012f, 13.5f), new Vector3(2f * YardHalfWidth - 1f, 0.02f, 9f), Palette.Dirt),
