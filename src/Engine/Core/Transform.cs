@@ -69,6 +69,10 @@ public sealed class Transform
             if (!Same(value, _localScale))
             {
                 _localScale = value;
+                if (gameObject.HasUiParts)
+                {
+                    UiSystem.Scaled(gameObject);
+                }
                 Touch();
             }
         }
@@ -228,6 +232,10 @@ public sealed class Transform
                 throw new InvalidOperationException($"{name} cannot become a child of its own descendant.");
             }
         }
+        if (InUi(this) || InUi(parent) || InUi(newParent))
+        {
+            UiSystem.LayoutChanged();
+        }
         var worldPos = position;
         var worldRot = rotation;
         parent?._children.Remove(this);
@@ -265,6 +273,19 @@ public sealed class Transform
             }
             return t;
         }
+    }
+
+    /// <summary>True when this transform or one above it carries UI parts (the move can change the layout).</summary>
+    private static bool InUi(Transform? t)
+    {
+        for (; t is not null; t = t.parent)
+        {
+            if (t.gameObject.HasUiParts)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     internal void SetParentForDestroy()
