@@ -1,19 +1,29 @@
 namespace Engine;
 
+/// <summary>Writes a generated clip's samples into <paramref name="samples"/>, which arrive silent.</summary>
+public delegate void SampleWriter(Span<float> samples);
+
 /// <summary>
 /// PCM samples with a name: mono or interleaved stereo floats in -1..1. A clip can be made from ready
 /// samples or from a generator that runs on a worker thread (long music), in which case it reports
-/// <see cref="AudioDataLoadState.Loading"/> until the samples are there.
+/// <see cref="AudioDataLoadState.Loading"/> until the samples are there. Generated clips keep their samples
+/// as 16-bit PCM: a half-minute stereo loop is 6 MB instead of 12, and 16 bits is below anything heard.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly Func<float[]>? _generator;
+    private static readonly Queue<AudioClip> Pending = new();
+    private static bool _generating;
+    // One float scratch lent to each generator in turn (only one runs at a time) and dropped when none waits.
+    private static float[]? _scratch;
+
+    private readonly SampleWriter? _generator;
     private readonly object _gate = new();
     private float[] _data;
+    private short[]? _pcm16;
     private int _frames;
     private volatile AudioDataLoadState _loadState;
 
-    private AudioClip(string name, int frequency, int channels, float[] data, Func<float[]>? generator,
+    private AudioClip(string name, int frequency, int channels, float[] data, SampleWriter? generator,
         int expectedFrames)
     {
         if (channels is not (1 or 2))
@@ -54,8 +64,13 @@ public sealed class AudioClip
 
     internal int ExpectedFrames { get; }
 
-    /// <summary>The samples; only meaningful once <see cref="loadState"/> is Loaded.</summary>
-    internal ReadOnlySpan<float> Data => _data;
+    /// <summary>Float samples of a ready-made clip; empty for a generated one (see <see cref="Pcm16"/>).</summary>
+    internal float[] FloatData => _data;
+
+    /// <summary>The 16-bit samples of a generated clip once loaded; null for a ready-made one.</summary>
+    internal short[]? Pcm16 => _pcm16;
+
+    internal const float Pcm16Scale = 32767f;
 
     internal int Frames => _frames;
 
@@ -68,7 +83,17 @@ public sealed class AudioClip
         {
             return false;
         }
-        var from = _data.AsSpan(offsetFrames * channels);
+        var start = offsetFrames * channels;
+        if (_pcm16 is { } pcm)
+        {
+            var n = Math.Min(pcm.Length - start, data.Length);
+            for (var i = 0; i < n; i++)
+            {
+                data[i] = pcm[start + i] / Pcm16Scale;
+            }
+            return true;
+        }
+        var from = _data.AsSpan(start);
         from[..Math.Min(from.Length, data.Length)].CopyTo(data);
         return true;
     }
@@ -81,13 +106,14 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A clip whose samples <paramref name="generator"/> makes on a worker thread when the clip is first
-    /// loaded (<see cref="LoadAudioData"/> or a play request); <paramref name="frames"/> is its promised length.
+    /// A clip of <paramref name="frames"/> frames whose samples <paramref name="generator"/> writes on a worker
+    /// thread when the clip is first loaded (<see cref="LoadAudioData"/> or a play request).
     /// </summary>
     public static AudioClip CreateGenerated(string name, int frequency, int channels, int frames,
-        Func<float[]> generator)
+        SampleWriter generator)
     {
         ArgumentNullException.ThrowIfNull(generator);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
         return new AudioClip(name, frequency, channels, Array.Empty<float>(), generator, frames);
     }
 
@@ -106,8 +132,40 @@ public sealed class AudioClip
             }
             _loadState = AudioDataLoadState.Loading;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.Generate(), this, preferLocal: false);
+        lock (Pending)
+        {
+            Pending.Enqueue(this);
+            if (_generating)
+            {
+                return true;
+            }
+            _generating = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => GeneratePending(), (object?)null, preferLocal: false);
         return true;
+    }
+
+    /// <summary>
+    /// Generated clips are made one at a time, in the order asked: each needs its own samples plus scratch
+    /// (a half-minute stereo loop is megabytes of each), and a soundtrack asked for at once would otherwise
+    /// hold every piece's scratch at the same moment.
+    /// </summary>
+    private static void GeneratePending()
+    {
+        while (true)
+        {
+            AudioClip next;
+            lock (Pending)
+            {
+                if (!Pending.TryDequeue(out next!))
+                {
+                    _generating = false;
+                    _scratch = null;
+                    return;
+                }
+            }
+            next.Generate();
+        }
     }
 
     /// <summary>Blocks until a background load has finished; for tools and tests, never the frame loop.</summary>
@@ -122,17 +180,21 @@ public sealed class AudioClip
         return _loadState == AudioDataLoadState.Loaded;
     }
 
+    /// <summary>Runs on the generating worker only, which owns the scratch meanwhile.</summary>
     private void Generate()
     {
         try
         {
-            var data = _generator!();
-            if (data.Length == 0 || data.Length % channels != 0)
+            var length = ExpectedFrames * channels;
+            if (_scratch is null || _scratch.Length < length)
             {
-                throw new InvalidDataException($"generator returned {data.Length} samples for {channels} channel(s)");
+                _scratch = new float[length];
             }
-            _data = data;
-            _frames = data.Length / channels;
+            var samples = _scratch.AsSpan(0, length);
+            samples.Clear();
+            _generator!(samples);
+            _pcm16 = ToPcm16(samples);
+            _frames = ExpectedFrames;
             _loadState = AudioDataLoadState.Loaded;
         }
         catch (Exception e)
@@ -140,6 +202,16 @@ public sealed class AudioClip
             _loadState = AudioDataLoadState.Failed;
             Log.Warning($"Audio clip '{name}' could not be made: {e.Message}");
         }
+    }
+
+    private static short[] ToPcm16(ReadOnlySpan<float> data)
+    {
+        var pcm = new short[data.Length];
+        for (var i = 0; i < data.Length; i++)
+        {
+            pcm[i] = (short)MathF.Round(Math.Clamp(data[i], -1f, 1f) * Pcm16Scale);
+        }
+        return pcm;
     }
 
     public override string ToString() => name;

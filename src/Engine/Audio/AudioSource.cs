@@ -203,21 +203,16 @@ public sealed class AudioSource : Component
     private static bool MixClip(AudioClip clip, ref double position, Span<float> stereo, int frames, int outRate,
         float pitch, bool loop, float gainStart, float gainEnd)
     {
-        var data = clip.Data;
         var length = clip.Frames;
         if (length == 0)
         {
             return false;
         }
         var step = pitch * (double)clip.frequency / outRate;
-        var gain = gainStart;
-        var gainStep = frames > 0 ? (gainEnd - gainStart) / frames : 0f;
-        var pos = position;
-        var silent = gainStart == 0f && gainEnd == 0f;
-        if (silent)
+        if (gainStart == 0f && gainEnd == 0f)
         {
             // Muted voices keep their place without the cost of mixing.
-            pos += step * frames;
+            var pos = position + step * frames;
             if (pos >= length)
             {
                 if (!loop)
@@ -230,59 +225,68 @@ public sealed class AudioSource : Component
             position = pos;
             return true;
         }
-        if (clip.channels == 1)
+        var ramp = new Ramp(gainStart, frames > 0 ? (gainEnd - gainStart) / frames : 0f, step, length, loop);
+        return clip.Pcm16 is { } pcm
+            ? Resample(new Pcm16Samples(pcm), clip.channels, ref position, stereo, frames, ramp)
+            : Resample(new FloatSamples(clip.FloatData), clip.channels, ref position, stereo, frames, ramp);
+    }
+
+    private readonly record struct Ramp(float Gain, float GainStep, double Step, int Length, bool Loop);
+
+    private interface ISamples
+    {
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] data) : ISamples
+    {
+        public float this[int index] => data[index];
+    }
+
+    private readonly struct Pcm16Samples(short[] data) : ISamples
+    {
+        public float this[int index] => data[index] * (1f / AudioClip.Pcm16Scale);
+    }
+
+    /// <summary>One body for both sample formats: the struct parameter makes the JIT build one loop per format.</summary>
+    private static bool Resample<T>(T data, int channels, ref double position, Span<float> stereo, int frames,
+        Ramp ramp) where T : struct, ISamples
+    {
+        var (gain, gainStep, step, length, loop) = ramp;
+        var pos = position;
+        for (var i = 0; i < frames; i++)
         {
-            for (var i = 0; i < frames; i++)
+            var i0 = (int)pos;
+            var i1 = i0 + 1;
+            if (i1 >= length)
             {
-                var i0 = (int)pos;
-                var i1 = i0 + 1;
-                if (i1 >= length)
-                {
-                    i1 = loop ? 0 : i0;
-                }
-                var frac = (float)(pos - i0);
-                var s = (data[i0] + (data[i1] - data[i0]) * frac) * gain;
+                i1 = loop ? 0 : i0;
+            }
+            var frac = (float)(pos - i0);
+            if (channels == 1)
+            {
+                var m0 = data[i0];
+                var s = (m0 + (data[i1] - m0) * frac) * gain;
                 stereo[2 * i] += s;
                 stereo[2 * i + 1] += s;
-                gain += gainStep;
-                pos += step;
-                if (pos >= length)
-                {
-                    if (!loop)
-                    {
-                        position = 0;
-                        return false;
-                    }
-                    pos -= length;
-                }
             }
-        }
-        else
-        {
-            for (var i = 0; i < frames; i++)
+            else
             {
-                var i0 = (int)pos;
-                var i1 = i0 + 1;
-                if (i1 >= length)
-                {
-                    i1 = loop ? 0 : i0;
-                }
-                var frac = (float)(pos - i0);
                 var l0 = data[2 * i0];
                 var r0 = data[2 * i0 + 1];
                 stereo[2 * i] += (l0 + (data[2 * i1] - l0) * frac) * gain;
                 stereo[2 * i + 1] += (r0 + (data[2 * i1 + 1] - r0) * frac) * gain;
-                gain += gainStep;
-                pos += step;
-                if (pos >= length)
+            }
+            gain += gainStep;
+            pos += step;
+            if (pos >= length)
+            {
+                if (!loop)
                 {
-                    if (!loop)
-                    {
-                        position = 0;
-                        return false;
-                    }
-                    pos -= length;
+                    position = 0;
+                    return false;
                 }
+                pos -= length;
             }
         }
         position = pos;

@@ -14,7 +14,7 @@ public static class Synth
     /// Adds a note into <paramref name="buffer"/>; with <paramref name="wrap"/> the tail past the end
     /// continues at the start, so that a loop has no seam.
     /// </summary>
-    public static void Add(float[] buffer, int channels, int rate, in SynthNote note, bool wrap = false)
+    public static void Add(Span<float> buffer, int channels, int rate, in SynthNote note, bool wrap = false)
     {
         var frames = buffer.Length / channels;
         var start = (int)(note.Start * rate);

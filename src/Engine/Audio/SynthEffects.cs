@@ -5,9 +5,11 @@ public static class SynthEffects
 {
     /// <summary>
     /// A feedback echo, ping-ponged across the channels when stereo. With <paramref name="wrap"/> the echo
-    /// runs round the buffer twice, so a loop's end feeds its start.
+    /// runs round the buffer twice, so a loop's end feeds its start. Works in place: each step only looks one
+    /// delay back, so the scratch is three delay-long rings (the dry signal already overwritten, the wet signal
+    /// of this round and of the first round), not copies of a buffer that is megabytes for a long loop.
     /// </summary>
-    public static void Echo(float[] buffer, int channels, int rate, float seconds, float feedback, float mix,
+    public static void Echo(Span<float> buffer, int channels, int rate, float seconds, float feedback, float mix,
         bool wrap = false)
     {
         var frames = buffer.Length / channels;
@@ -16,42 +18,63 @@ public static class SynthEffects
         {
             return;
         }
-        var dry = (float[])buffer.Clone();
-        var wet = new float[buffer.Length];
-        var passes = wrap ? 2 : 1;
-        for (var pass = 0; pass < passes; pass++)
+        var ring = delay * channels;
+        // Wet samples of the first round; only its last delay's worth is ever read again.
+        var firstWet = new float[ring];
+        var wet = new float[ring];
+        var dry = new float[ring];
+        Span<float> next = stackalloc float[channels];
+        if (wrap)
         {
             for (var i = 0; i < frames; i++)
             {
+                var slot = i % delay * channels;
                 var j = i - delay;
-                if (j < 0)
+                for (var c = 0; c < channels; c++)
                 {
-                    if (!wrap)
-                    {
-                        continue;
-                    }
-                    j += frames;
+                    var from = channels == 1 ? 0 : 1 - c;
+                    // Before the delay the echo comes from the buffer's end, whose wet part is not made yet.
+                    next[c] = j < 0
+                        ? (buffer[(j + frames) * channels + from] + 0f) * feedback
+                        : (buffer[j * channels + from] + firstWet[slot + from]) * feedback;
                 }
-                if (channels == 1)
+                next.CopyTo(firstWet.AsSpan(slot, channels));
+            }
+        }
+        for (var i = 0; i < frames; i++)
+        {
+            var slot = i % delay * channels;
+            var j = i - delay;
+            for (var c = 0; c < channels; c++)
+            {
+                var from = channels == 1 ? 0 : 1 - c;
+                if (j >= 0)
                 {
-                    wet[i] = (dry[j] + wet[j]) * feedback;
+                    next[c] = (dry[slot + from] + wet[slot + from]) * feedback;
+                }
+                else if (wrap)
+                {
+                    // The buffer's end is still dry; its wet part is the first round's.
+                    next[c] = (buffer[(j + frames) * channels + from] + firstWet[(j + frames) % delay * channels + from])
+                        * feedback;
                 }
                 else
                 {
-                    // Ping-pong: each channel's echo comes back on the other side.
-                    wet[2 * i] = (dry[2 * j + 1] + wet[2 * j + 1]) * feedback;
-                    wet[2 * i + 1] = (dry[2 * j] + wet[2 * j]) * feedback;
+                    next[c] = 0f;
                 }
             }
-        }
-        for (var i = 0; i < buffer.Length; i++)
-        {
-            buffer[i] = dry[i] + wet[i] * mix;
+            for (var c = 0; c < channels; c++)
+            {
+                var k = i * channels + c;
+                dry[slot + c] = buffer[k];
+                wet[slot + c] = next[c];
+                buffer[k] += next[c] * mix;
+            }
         }
     }
 
     /// <summary>One-pole high-pass per channel, to take rumble out of noise and mixes.</summary>
-    public static void HighPass(float[] buffer, int channels, int rate, float cutoff)
+    public static void HighPass(Span<float> buffer, int channels, int rate, float cutoff)
     {
         var a = MathF.Exp(-2f * MathF.PI * cutoff / rate);
         for (var c = 0; c < channels; c++)
@@ -69,7 +92,7 @@ public static class SynthEffects
     }
 
     /// <summary>Scales so that the loudest sample is <paramref name="peak"/>.</summary>
-    public static void Normalize(float[] buffer, float peak)
+    public static void Normalize(Span<float> buffer, float peak)
     {
         var max = 0f;
         foreach (var s in buffer)
@@ -88,7 +111,7 @@ public static class SynthEffects
     }
 
     /// <summary>Short linear fades at both ends, so one-shot effects never click.</summary>
-    public static void FadeEdges(float[] buffer, int channels, int rate, float seconds = 0.003f)
+    public static void FadeEdges(Span<float> buffer, int channels, int rate, float seconds = 0.003f)
     {
         var frames = buffer.Length / channels;
         var n = Math.Min(frames / 2, Math.Max(1, (int)(seconds * rate)));

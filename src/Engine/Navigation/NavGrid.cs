@@ -55,6 +55,13 @@ public sealed class NavGrid
 
     internal bool IsWalkable(int index) => !_blocked[index];
 
+    internal bool HasShape(float minX, float minZ, float cellSize, int width, int height) =>
+        this.minX == minX && this.minZ == minZ && this.cellSize == cellSize && this.width == width &&
+        this.height == height;
+
+    /// <summary>Every cell walkable again, ready to be blocked afresh by a new bake of the same area.</summary>
+    internal void Clear() => Array.Clear(_blocked);
+
     /// <summary>The cell of a world point, clamped into the grid.</summary>
     public (int x, int z) CellOf(Vector3 world)
     {

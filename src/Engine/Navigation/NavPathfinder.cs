@@ -27,6 +27,7 @@ internal sealed class NavPathfinder
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
+    private readonly int[] _stack;
     private float[] _heapF = new float[256];
     private int[] _heapNode = new int[256];
     private int[] _cells = new int[256];
@@ -43,6 +44,26 @@ internal sealed class NavPathfinder
         _pw = grid.width + 2;
         var n = _pw * (grid.height + 2);
         _open = new bool[n];
+        for (var k = 0; k < 8; k++)
+        {
+            _offsets[k] = StepZ[k] * _pw + StepX[k];
+        }
+        _region = new int[n];
+        _stack = new int[n];
+        _g = new float[n];
+        _parent = new int[n];
+        _seen = new int[n];
+        _closed = new int[n];
+        Refill();
+    }
+
+    /// <summary>
+    /// Takes the grid's walkable cells afresh (it was cleared and blocked again in place) and relabels the
+    /// areas. Search state needs no reset: each search starts a new generation.
+    /// </summary>
+    public void Refill()
+    {
+        var grid = _grid;
         for (var z = 0; z < grid.height; z++)
         {
             for (var x = 0; x < grid.width; x++)
@@ -50,16 +71,8 @@ internal sealed class NavPathfinder
                 _open[Pad(x, z)] = grid.IsWalkable(x, z);
             }
         }
-        for (var k = 0; k < 8; k++)
-        {
-            _offsets[k] = StepZ[k] * _pw + StepX[k];
-        }
-        _region = new int[n];
+        Array.Clear(_region);
         LabelRegions();
-        _g = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
     }
 
     /// <summary>Cells the last search visited (scanned or expanded); the navigation budget counts these.</summary>
@@ -475,7 +488,7 @@ internal sealed class NavPathfinder
 
     private void LabelRegions()
     {
-        var stack = new int[_open.Length];
+        var stack = _stack;
         var label = 0;
         for (var cell = 0; cell < _open.Length; cell++)
         {

@@ -58,7 +58,11 @@ public sealed class NavigationSystem
             return false;
         }
         var inflate = float.IsFinite(agentRadius) && agentRadius > 0f ? agentRadius : 0f;
-        var baked = new NavGrid(minX, minZ, cellSize, width, height);
+        // A rebake of the same area (a building bought) refills the grid and the search buffers in place:
+        // they are hundreds of kilobytes, and the base rebakes on every purchase.
+        var reuse = grid is not null && grid.HasShape(minX, minZ, cellSize, width, height);
+        var baked = reuse ? grid! : new NavGrid(minX, minZ, cellSize, width, height);
+        baked.Clear();
         _world.Physics.GatherStaticSolids(null, _boxes);
         for (var i = 0; i < _boxes.Count; i++)
         {
@@ -68,7 +72,14 @@ public sealed class NavigationSystem
             }
         }
         grid = baked;
-        _pathfinder = new NavPathfinder(baked);
+        if (reuse && _pathfinder is not null)
+        {
+            _pathfinder.Refill();
+        }
+        else
+        {
+            _pathfinder = new NavPathfinder(baked);
+        }
         for (var i = 0; i < _agents.Count; i++)
         {
             if (_agents[i].hasPath)

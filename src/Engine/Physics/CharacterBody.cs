@@ -22,13 +22,21 @@ public sealed class CharacterBody : Collider
     public float radius
     {
         get => _radius;
-        set => _radius = float.IsFinite(value) && value > 0.01f ? value : 0.01f;
+        set
+        {
+            _radius = float.IsFinite(value) && value > 0.01f ? value : 0.01f;
+            ShapeVersion++;
+        }
     }
 
     public float height
     {
         get => _height;
-        set => _height = float.IsFinite(value) && value > 0f ? value : 0f;
+        set
+        {
+            _height = float.IsFinite(value) && value > 0f ? value : 0f;
+            ShapeVersion++;
+        }
     }
 
     /// <summary>
@@ -37,8 +45,18 @@ public sealed class CharacterBody : Collider
     /// </summary>
     public float stepOffset { get; set; } = 0.3f;
 
+    private Vector3 _center;
+
     /// <summary>Offset of the body's middle from the object's position.</summary>
-    public Vector3 center { get; set; }
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeVersion++;
+        }
+    }
 
     /// <summary>The game has no falling: a body always stands.</summary>
     public bool isGrounded => true;

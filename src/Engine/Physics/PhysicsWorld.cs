@@ -44,7 +44,16 @@ public sealed class PhysicsWorld
         EnsureCapacity(n);
         for (var i = 0; i < n; i++)
         {
-            _entries[i] = new Entry(_colliders[i]);
+            // Most colliders are scenery or stand still: their entry is rebuilt only when something changed.
+            var c = _colliders[i];
+            var at = c.transform.version;
+            if (c.CachedAt != at || c.CachedShape != c.ShapeVersion || c.CachedEntry.Trigger != c.isTrigger)
+            {
+                c.CachedEntry = new Entry(c);
+                c.CachedAt = at;
+                c.CachedShape = c.ShapeVersion;
+            }
+            _entries[i] = c.CachedEntry;
         }
         SortByMinX(n);
 
@@ -476,7 +485,7 @@ public sealed class PhysicsWorld
         _sorted = 0;
     }
 
-    private readonly struct Entry
+    internal readonly struct Entry
     {
         public readonly GameObject Owner;
         public readonly Vector3 Min;

@@ -250,12 +250,10 @@ public sealed class AudioMixerTests : IDisposable
     public void A_generated_clip_loads_in_the_background_and_plays_once_ready()
     {
         using var gate = new ManualResetEventSlim();
-        var clip = AudioClip.CreateGenerated("gen", Rate, 1, Rate, () =>
+        var clip = AudioClip.CreateGenerated("gen", Rate, 1, Rate, samples =>
         {
             gate.Wait(TimeSpan.FromSeconds(60));
-            var d = new float[Rate];
-            Array.Fill(d, 0.2f);
-            return d;
+            samples.Fill(0.2f);
         });
         Assert.Equal(AudioDataLoadState.Unloaded, clip.loadState);
         Assert.Equal(1f, clip.length);
@@ -272,9 +270,37 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void A_generated_clip_starts_from_silence_though_the_one_made_before_it_filled_the_shared_scratch()
+    {
+        using var gate = new ManualResetEventSlim();
+        var loud = AudioClip.CreateGenerated("loud", Rate, 2, 120, samples =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(60));
+            samples.Fill(0.5f);
+        });
+        // Writes only its first half: the rest must read as silence, not as what the loud clip left.
+        var half = AudioClip.CreateGenerated("half", Rate, 2, 100, samples => samples[..100].Fill(-0.25f));
+        loud.LoadAudioData();
+        half.LoadAudioData();
+        gate.Set();
+        Assert.True(half.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
+        Assert.True(loud.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
+
+        var loudData = new float[240];
+        var halfData = new float[200];
+        Assert.True(loud.GetData(loudData));
+        Assert.True(half.GetData(halfData));
+        // Kept at 16 bits: within one step of what was written.
+        Assert.All(loudData, v => Assert.Equal(0.5f, v, 1f / 32767f));
+        Assert.All(halfData[..100], v => Assert.Equal(-0.25f, v, 1f / 32767f));
+        Assert.All(halfData[100..], v => Assert.Equal(0f, v));
+        Assert.Equal(100, half.samples);
+    }
+
+    [Fact]
     public void A_failing_generator_marks_the_clip_failed_and_its_source_stops()
     {
-        var clip = AudioClip.CreateGenerated("bad", Rate, 1, 10, () => throw new InvalidOperationException("boom"));
+        var clip = AudioClip.CreateGenerated("bad", Rate, 1, 10, _ => throw new InvalidOperationException("boom"));
         var s = Source(clip);
         s.Play();
         Assert.False(clip.WaitUntilLoaded(TimeSpan.FromSeconds(60)));

@@ -137,6 +137,32 @@ public sealed class NavigationGridTests : IDisposable
     }
 
     [Fact]
+    public void A_rebake_of_the_same_area_forgets_the_walls_and_areas_of_the_bake_before()
+    {
+        // The grid and search buffers are refilled in place: nothing of the closed pen may stay behind.
+        var walls = new[]
+        {
+            Wall(2f, 2f, 8f, 2.5f, "south"), Wall(2f, 7.5f, 8f, 8f, "north"),
+            Wall(2f, 2f, 2.5f, 8f, "west"), Wall(7.5f, 2f, 8f, 8f, "east"),
+        };
+        BakeArea();
+        var target = new Vector3(5f, 0f, 5f);
+        Assert.Equal(NavPathStatus.Partial, Nav.CalculatePath(new Vector3(-8f, 0f, -8f), target, _corners));
+        var pen = Nav.grid!.BlockedCount;
+        foreach (var wall in walls[1..])
+        {
+            wall.gameObject.SetActive(false);
+        }
+
+        BakeArea();
+
+        Assert.InRange(Nav.grid!.BlockedCount, 1, pen / 2);
+        Assert.Equal(NavPathStatus.Complete, Nav.CalculatePath(new Vector3(-8f, 0f, -8f), target, _corners));
+        Assert.Equal(target, _corners[^1]);
+        AssertWalkable(_corners);
+    }
+
+    [Fact]
     public void A_destination_inside_a_box_moves_to_the_nearest_walkable_cell()
     {
         Wall(-1f, -1f, 1f, 3f);

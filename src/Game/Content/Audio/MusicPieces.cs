@@ -31,7 +31,7 @@ public static class MusicPieces
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No such piece."),
     };
 
-    private static AudioClip Generated(string name, float bpm, int bars, Func<float[]> write) =>
+    private static AudioClip Generated(string name, float bpm, int bars, SampleWriter write) =>
         AudioClip.CreateGenerated(name, MusicWriter.Rate, 2, MusicWriter.FramesFor(bpm, bars), write);
 
     // Triads and sevenths as MIDI notes (middle C = 60).
@@ -52,9 +52,9 @@ public static class MusicPieces
     private static readonly int[] Dominant7 = { 4, 7, 10 };
 
     /// <summary>A minor, 90 bpm: Am F C G, soft and open.</summary>
-    public static float[] WriteQuietOutpost()
+    public static void WriteQuietOutpost(Span<float> samples)
     {
-        var w = new MusicWriter(QuietBpm, QuietBars);
+        var w = new MusicWriter(samples, QuietBpm, QuietBars);
         int[][] chords = { Chord(57, Minor), Chord(53, Major), Chord(48, 4, 7, 12), Chord(55, Major) };
         int[] roots = { 45, 41, 48, 43 };
         int[][] tune =
@@ -96,13 +96,13 @@ public static class MusicPieces
                 w.Bell(bar, 3f, chords[c][2] + 24);
             }
         }
-        return w.Finish(echoBeats: 0.75f, echoMix: 0.35f);
+        w.Finish(echoBeats: 0.75f, echoMix: 0.35f);
     }
 
     /// <summary>D minor, 120 bpm: Dm G Bb C, marching snare and walking bass.</summary>
-    public static float[] WriteSupplyMarch()
+    public static void WriteSupplyMarch(Span<float> samples)
     {
-        var w = new MusicWriter(MarchBpm, MarchBars);
+        var w = new MusicWriter(samples, MarchBpm, MarchBars);
         int[][] chords = { Chord(50, Minor7), Chord(55, Dominant7), Chord(58, Major), Chord(60, Major) };
         int[] roots = { 38, 43, 46, 48 };
         int[] scale = { 62, 64, 65, 67, 69, 71, 72, 74 };
@@ -152,13 +152,13 @@ public static class MusicPieces
                 w.Pluck(bar, 2.25f, chords[c][1] + 24, 0.08f, 0.5f);
             }
         }
-        return w.Finish(echoBeats: 0.5f, echoMix: 0.2f);
+        w.Finish(echoBeats: 0.5f, echoMix: 0.2f);
     }
 
     /// <summary>E minor, 132 bpm: Em C G D, then a turn through B, eighth-note bass and sixteenth hats.</summary>
-    public static float[] WriteForwardLine()
+    public static void WriteForwardLine(Span<float> samples)
     {
-        var w = new MusicWriter(ForwardBpm, ForwardBars);
+        var w = new MusicWriter(samples, ForwardBpm, ForwardBars);
         int[][] chords =
         {
             Chord(52, Minor), Chord(48, Major), Chord(55, Major), Chord(50, Major),
@@ -201,6 +201,6 @@ public static class MusicPieces
                 w.Lead(bar, 2.5f, 1.5f, top + (c % 2 == 0 ? 3 : 4));
             }
         }
-        return w.Finish(echoBeats: 0.75f, echoMix: 0.22f);
+        w.Finish(echoBeats: 0.75f, echoMix: 0.22f);
     }
 }

@@ -5,24 +5,31 @@ namespace SupplyLine;
 /// <summary>
 /// Writes a looping piece bar by bar in beats: pads, bass, arpeggios, a lead and a small drum kit, into a
 /// stereo buffer whose tails wrap round so the loop has no seam. Instruments are fixed recipes of the
-/// synthesiser; pieces are the note choices (see <see cref="MusicPieces"/>).
+/// synthesiser; pieces are the note choices (see <see cref="MusicPieces"/>). It writes into samples it is
+/// lent (a scratch the clip reuses from piece to piece) rather than a buffer of its own.
 /// </summary>
-public sealed class MusicWriter
+public ref struct MusicWriter
 {
     public const int Rate = AudioSystem.DefaultSampleRate;
 
-    private readonly float[] _buffer;
+    private readonly Span<float> _buffer;
     private readonly float _beat;
     private int _seed = 1;
 
-    public MusicWriter(float bpm, int bars, int beatsPerBar = 4)
+    /// <param name="samples">Exactly <see cref="FramesFor"/> stereo frames, silent.</param>
+    public MusicWriter(Span<float> samples, float bpm, int bars, int beatsPerBar = 4)
     {
         Bpm = bpm;
         Bars = bars;
         BeatsPerBar = beatsPerBar;
         _beat = 60f / bpm;
         Frames = FramesFor(bpm, bars, beatsPerBar);
-        _buffer = new float[Frames * 2];
+        if (samples.Length != Frames * 2)
+        {
+            throw new ArgumentException($"{Frames} stereo frames expected, {samples.Length} samples given.",
+                nameof(samples));
+        }
+        _buffer = samples;
     }
 
     public float Bpm { get; }
@@ -34,7 +41,7 @@ public sealed class MusicWriter
 
     private float At(int bar, float beat) => (bar * BeatsPerBar + beat) * _beat;
 
-    private void Add(SynthNote note) => Synth.Add(_buffer, 2, Rate, note, wrap: true);
+    private readonly void Add(SynthNote note) => Synth.Add(_buffer, 2, Rate, note, wrap: true);
 
     /// <summary>A held chord of detuned saws behind a soft filter, spread across the stereo field.</summary>
     public void Pad(int bar, int[] notes, float beats = 4f, float level = 0.11f)
@@ -123,12 +130,11 @@ public sealed class MusicWriter
         });
     }
 
-    /// <summary>Echo, rumble filter and level: the finished loop as interleaved stereo.</summary>
-    public float[] Finish(float echoBeats = 0.75f, float echoMix = 0.3f)
+    /// <summary>Echo, rumble filter and level: the samples are then the finished loop as interleaved stereo.</summary>
+    public readonly void Finish(float echoBeats = 0.75f, float echoMix = 0.3f)
     {
         SynthEffects.Echo(_buffer, 2, Rate, echoBeats * _beat, 0.35f, echoMix, wrap: true);
         SynthEffects.HighPass(_buffer, 2, Rate, 25f);
         SynthEffects.Normalize(_buffer, 0.8f);
-        return _buffer;
     }
 }
