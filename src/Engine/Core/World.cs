@@ -317,20 +317,34 @@ public sealed class World : IDisposable
         // Components added during this pass wait for the next frame (and their Start).
         var list = late ? _lateUpdaters : _updaters;
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            var c = list[i];
-            if (c.Stage != LifeStage.Started || !c.isActiveAndEnabled)
+            // One guard around the whole pass rather than one call through a delegate per component: a throwing
+            // component is logged as any life call is, and the pass goes on with the next one.
+            try
             {
-                continue;
+                for (; i < count; i++)
+                {
+                    var c = list[i];
+                    if (c.Stage != LifeStage.Started || !c.isActiveAndEnabled)
+                    {
+                        continue;
+                    }
+                    if (late)
+                    {
+                        c.LateUpdate();
+                    }
+                    else
+                    {
+                        c.Update();
+                    }
+                }
             }
-            if (late)
+            catch (Exception e)
             {
-                Call(c, static x => x.LateUpdate(), "LateUpdate");
-            }
-            else
-            {
-                Call(c, static x => x.Update(), "Update");
+                var c = list[i++];
+                Log.Exception(e, $"{(late ? "LateUpdate" : "Update")} of {c.GetType().Name} on '{c.gameObject.name}'");
             }
         }
     }
