@@ -501,6 +501,40 @@ public sealed class World : IDisposable
     /// <summary>Every object named <paramref name="name"/>, oldest first; the same caveats as <see cref="Tagged"/>.</summary>
     public IReadOnlyList<GameObject> Named(string name) => _byName.Group(name);
 
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with every live, active object whose name starts with
+    /// <paramref name="prefix"/>, in creation order: what a walk over every object would meet, in its order.
+    /// </summary>
+    public void FindAllByNamePrefix(string prefix, List<GameObject> into)
+    {
+        into.Clear();
+        var groups = _byName.GroupsStartingWith(prefix);
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            for (var i = 0; i < group.Count; i++)
+            {
+                var go = group[i];
+                if (go.IsAlive && go.activeInHierarchy)
+                {
+                    into.Add(go);
+                }
+            }
+        }
+        // A handful of objects, each group already in order: an insertion sort by creation.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var go = into[i];
+            var j = i - 1;
+            while (j >= 0 && into[j].CreationOrder > go.CreationOrder)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = go;
+        }
+    }
+
     private static GameObject? FirstActive(List<GameObject> group)
     {
         for (var i = 0; i < group.Count; i++)
