@@ -44,8 +44,9 @@ internal static class ModelTriangles
     public sealed record Row(string Model, bool Static, int[] Each, int Count, int Triangles, int InView);
 
     /// <summary>
-    /// The triangles of every enabled renderer in the world, by model, and those in the main camera's view at
-    /// the level of detail the drawer picks by on-screen size (static scenery at full detail).
+    /// The triangles of every enabled renderer in the world, by model, and those in the main camera's view as
+    /// the drawer submits them: moving models at the level of detail it picks by on-screen size, without parts
+    /// too small to see and without faces turned away from the camera; static scenery whole.
     /// </summary>
     public static List<Row> Scene(World world)
     {
@@ -54,7 +55,7 @@ internal static class ModelTriangles
         camera.GetFrustumPlanes(planes);
         var focal = Screen.height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathX.Deg2Rad));
         var rows = new Dictionary<(string, bool), Row>();
-        void Add(ModelRenderer r, bool isStatic, int detailInView)
+        void Add(ModelRenderer r, bool isStatic, int inView)
         {
             var model = r.model!;
             var key = (model.Name, isStatic);
@@ -64,7 +65,7 @@ internal static class ModelTriangles
             {
                 Count = row.Count + 1,
                 Triangles = row.Triangles + Of(model),
-                InView = row.InView + (detailInView < 0 ? 0 : Of(model, detailInView)),
+                InView = row.InView + inView,
             };
         }
         var bounds = new ModelBounds();
@@ -81,18 +82,46 @@ internal static class ModelTriangles
                 var scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
                 var radius = bounds.RadiusOf(r.model) * scale;
                 var centre = t.localToWorldMatrix.Translation;
-                var detail = -1;
+                var inView = 0;
                 if (SceneDrawer.Visible(planes, centre, radius))
                 {
                     var depth = MathF.Max(Vector3.Dot(centre - camera.transform.position, camera.transform.forward),
                         camera.nearClipPlane);
                     var pixels = radius * focal / depth;
-                    detail = isStatic ? 0 : pixels > 40f ? 0 : pixels > 16f ? 1 : 2;
+                    var detail = pixels > 40f ? 0 : pixels > 16f ? 1 : 2;
+                    inView = isStatic
+                        ? Of(r.model)
+                        : Facing(r.model, t.localToWorldMatrix, detail, camera.transform.position, 2f * depth / (focal * scale));
                 }
-                Add(r, isStatic, detail);
+                Add(r, isStatic, inView);
             }
         }
         return rows.Values.OrderByDescending(r => r.InView).ThenBy(r => r.Model, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>Triangles of the parts at least <paramref name="minRadius"/> across whose faces look towards the eye.</summary>
+    private static int Facing(Model model, Matrix4x4 world, int detail, Vector3 eye, float minRadius)
+    {
+        var sum = 0;
+        foreach (var part in model.Parts)
+        {
+            if (ModelBounds.PartRadius(part) < minRadius)
+            {
+                continue;
+            }
+            var placed = part.Local * world;
+            var primitive = PrimitiveMeshes.Get(part.Mesh, detail);
+            var cull = Matrix4x4.Invert(placed, out var inverse) && placed.GetDeterminant() > 0f;
+            var localEye = Vector3.Transform(eye, inverse);
+            foreach (var facet in primitive.Facets)
+            {
+                if (!cull || facet.FacesEye(localEye))
+                {
+                    sum += facet.IndexCount / 3;
+                }
+            }
+        }
+        return sum;
     }
 
     public static string Table(string title, IEnumerable<Row> rows)

@@ -32,23 +32,62 @@ public sealed class Transform
     /// <summary>Bumped on every change here or above; renderers cache on it.</summary>
     public int version { get; private set; }
 
+    // A set that leaves the value exactly as it was (bit for bit) changes nothing: the version stays, so what
+    // is cached on it here and below stays valid. Game code sets the same position or rotation every frame.
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set
+        {
+            if (!Same(value, _localPosition))
+            {
+                _localPosition = value;
+                Touch();
+            }
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (!Same(normalized, _localRotation))
+            {
+                _localRotation = normalized;
+                Touch();
+            }
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            if (!Same(value, _localScale))
+            {
+                _localScale = value;
+                if (gameObject.HasUiParts)
+                {
+                    UiSystem.Scaled(gameObject);
+                }
+                Touch();
+            }
+        }
     }
+
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 position
     {
@@ -193,6 +232,10 @@ public sealed class Transform
                 throw new InvalidOperationException($"{name} cannot become a child of its own descendant.");
             }
         }
+        if (InUi(this) || InUi(parent) || InUi(newParent))
+        {
+            UiSystem.LayoutChanged();
+        }
         var worldPos = position;
         var worldRot = rotation;
         parent?._children.Remove(this);
@@ -230,6 +273,19 @@ public sealed class Transform
             }
             return t;
         }
+    }
+
+    /// <summary>True when this transform or one above it carries UI parts (the move can change the layout).</summary>
+    private static bool InUi(Transform? t)
+    {
+        for (; t is not null; t = t.parent)
+        {
+            if (t.gameObject.HasUiParts)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     internal void SetParentForDestroy()

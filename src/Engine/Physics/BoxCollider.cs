@@ -23,6 +23,7 @@ public sealed class BoxCollider : Collider
         {
             _center = value;
             _boundsAt = -1;
+            ShapeVersion++;
         }
     }
 
@@ -33,6 +34,7 @@ public sealed class BoxCollider : Collider
         {
             _size = value;
             _boundsAt = -1;
+            ShapeVersion++;
         }
     }
 

@@ -26,6 +26,14 @@ public abstract class Collider : Component
 
     internal bool IsRegistered { get; set; }
 
+    /// <summary>Bumped when the collider's own shape (centre, size, radius...) changes.</summary>
+    internal int ShapeVersion { get; private protected set; }
+
+    // The physics step's view of this collider, kept while neither the transform nor the shape changed.
+    internal PhysicsWorld.Entry CachedEntry;
+    internal int CachedAt = -1;
+    internal int CachedShape = -1;
+
     /// <summary>Non-trigger static box: the kind that blocks bodies and navigation.</summary>
     internal bool IsStaticSolid => isStatic && !isTrigger && this is BoxCollider;
 

@@ -44,7 +44,16 @@ public sealed class PhysicsWorld
         EnsureCapacity(n);
         for (var i = 0; i < n; i++)
         {
-            _entries[i] = new Entry(_colliders[i]);
+            // Most colliders are scenery or stand still: their entry is rebuilt only when something changed.
+            var c = _colliders[i];
+            var at = c.transform.version;
+            if (c.CachedAt != at || c.CachedShape != c.ShapeVersion || c.CachedEntry.Trigger != c.isTrigger)
+            {
+                c.CachedEntry = new Entry(c);
+                c.CachedAt = at;
+                c.CachedShape = c.ShapeVersion;
+            }
+            _entries[i] = c.CachedEntry;
         }
         SortByMinX(n);
 
@@ -198,8 +207,30 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Bounds of every static solid box not on <paramref name="self"/>, into <paramref name="into"/>.
+    /// Bounds of the static solid boxes not on <paramref name="self"/>, into <paramref name="into"/> in collider
+    /// order: those whose ground rectangle (X, Z) widened by <paramref name="reach"/> holds <paramref name="around"/>.
     /// </summary>
+    internal void GatherStaticSolids(GameObject? self, List<Bounds> into, Vector2 around, float reach)
+    {
+        into.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsStaticSolid || c.gameObject == self)
+            {
+                continue;
+            }
+            var b = c.bounds;
+            var min = b.min;
+            var max = b.max;
+            if (around.X >= min.X - reach && around.X <= max.X + reach && around.Y >= min.Z - reach && around.Y <= max.Z + reach)
+            {
+                into.Add(b);
+            }
+        }
+    }
+
+    /// <summary>The same for every such box, however far.</summary>
     internal void GatherStaticSolids(GameObject? self, List<Bounds> into)
     {
         into.Clear();
@@ -476,7 +507,7 @@ public sealed class PhysicsWorld
         _sorted = 0;
     }
 
-    private readonly struct Entry
+    internal readonly struct Entry
     {
         public readonly GameObject Owner;
         public readonly Vector3 Min;

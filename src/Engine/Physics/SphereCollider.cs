@@ -20,6 +20,7 @@ public sealed class SphereCollider : Collider
         {
             _center = value;
             _worldAt = -1;
+            ShapeVersion++;
         }
     }
 
@@ -30,6 +31,7 @@ public sealed class SphereCollider : Collider
         {
             _radius = value;
             _worldAt = -1;
+            ShapeVersion++;
         }
     }
 

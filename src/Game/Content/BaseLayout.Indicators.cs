@@ -67,11 +67,6 @@ public static partial class BaseLayout
     }
 
     // A red border just outside the table's mat: the mat turns into a warning sign while the table is empty.
-    private static readonly Model AlarmFrame = new("Alarm Frame", new[]
-    {
-        FlatParts.Top(new Vector3(0f, 0.030f, (TableDepth + 2.6f) / 2f), new Vector2(TableWidth + 1.9f, 0.2f), AlarmRed),
-        FlatParts.Top(new Vector3(0f, 0.030f, -(TableDepth + 2.6f) / 2f), new Vector2(TableWidth + 1.9f, 0.2f), AlarmRed),
-        FlatParts.Top(new Vector3((TableWidth + 1.9f) / 2f, 0.030f, 0f), new Vector2(0.2f, TableDepth + 2.6f), AlarmRed),
-        FlatParts.Top(new Vector3(-(TableWidth + 1.9f) / 2f, 0.030f, 0f), new Vector2(0.2f, TableDepth + 2.6f), AlarmRed),
-    });
+    private static readonly Model AlarmFrame = new("Alarm Frame",
+        FlatParts.Frame(new Vector3(0f, 0.030f, 0f), new Vector2(TableWidth + 1.9f, TableDepth + 2.6f), 0.2f, AlarmRed).ToArray());
 }

@@ -216,8 +216,9 @@ public static partial class BattleContent
 
     private static readonly Model HelicopterRotor = new("Rotor", new[]
     {
-        ModelPart.Box(Vector3.Zero, new Vector3(7.5f, 0.06f, 0.35f), Palette.MetalDark),
-        ModelPart.Box(Vector3.Zero, new Vector3(0.35f, 0.06f, 7.5f), Palette.MetalDark),
+        // Blades seen from above: two flat strips.
+        FlatParts.Top(Vector3.Zero, new Vector2(7.5f, 0.35f), Palette.MetalDark),
+        FlatParts.Top(new Vector3(0f, 0.001f, 0f), new Vector2(0.35f, 7.5f), Palette.MetalDark),
     });
 
     private static readonly Model CrateModel = new("Supply crate", new[]

@@ -43,12 +43,8 @@ internal static class BuildingModels
     public static readonly Model AreaPad = new("Buy area", new[]
     {
         FlatParts.Top(new Vector3(0f, 0.040f, 0f), new Vector2(2.8f, 2.8f), EconomyParts.AreaFloor),
-        FlatParts.Top(new Vector3(0f, 0.070f, 1.3f), new Vector2(2.8f, 0.2f), EconomyParts.AreaFrame),
-        FlatParts.Top(new Vector3(0f, 0.070f, -1.3f), new Vector2(2.8f, 0.2f), EconomyParts.AreaFrame),
-        FlatParts.Top(new Vector3(1.3f, 0.070f, 0f), new Vector2(0.2f, 2.8f), EconomyParts.AreaFrame),
-        FlatParts.Top(new Vector3(-1.3f, 0.070f, 0f), new Vector2(0.2f, 2.8f), EconomyParts.AreaFrame),
         FlatParts.Top(new Vector3(0f, 0.070f, 0f), new Vector2(0.9f, 0.5f), EconomyParts.Cash),
-    });
+    }.Concat(FlatParts.Frame(new Vector3(0f, 0.070f, 0f), new Vector2(2.6f, 2.6f), 0.2f, EconomyParts.AreaFrame)).ToArray());
 
     /// <summary>A flat arrow on the ground pointing along +Z, around the avatar's feet.</summary>
     public static readonly Model GroundArrow = new("Ground arrow", new[]

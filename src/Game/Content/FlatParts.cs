@@ -32,4 +32,16 @@ public static class FlatParts
         yield return Top(center, new Vector2(radius * 1.9f, radius * 1.35f), color, yawDegrees);
         yield return Top(center + new Vector3(0f, 0.0005f, 0f), new Vector2(radius * 1.3f, radius * 1.8f), color, yawDegrees + 35f);
     }
+
+    /// <summary>
+    /// A border of four flat strips <paramref name="width"/> wide, centred on the edges of a rectangle of
+    /// <paramref name="size"/> around <paramref name="center"/> (the corners filled).
+    /// </summary>
+    public static IEnumerable<ModelPart> Frame(Vector3 center, Vector2 size, float width, Color32 color)
+    {
+        yield return Top(center + new Vector3(0f, 0f, size.Y / 2f), new Vector2(size.X + width, width), color);
+        yield return Top(center - new Vector3(0f, 0f, size.Y / 2f), new Vector2(size.X + width, width), color);
+        yield return Top(center + new Vector3(size.X / 2f, 0f, 0f), new Vector2(width, size.Y + width), color);
+        yield return Top(center - new Vector3(size.X / 2f, 0f, 0f), new Vector2(width, size.Y + width), color);
+    }
 }

@@ -53,7 +53,7 @@ internal static class MachinesContent
     {
         ModelPart.Box(new Vector3(0f, 0.6f, 0f), new Vector3(2.6f, 1.2f, 2.2f), EconomyParts.SteelDark),
         ModelPart.Box(new Vector3(0f, 1.3f, 0f), new Vector3(2.8f, 0.2f, 2.4f), EconomyParts.Steel),
-        ModelPart.Cylinder(new Vector3(0.8f, 1.9f, -0.6f), 0.25f, 1f, EconomyParts.Steel),
+        ModelPart.Box(new Vector3(0.8f, 1.9f, -0.6f), new Vector3(0.42f, 1f, 0.42f), EconomyParts.Steel),
     });
 
     private static readonly Model Arm = new("Arm", new[]

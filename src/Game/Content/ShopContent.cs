@@ -25,15 +25,11 @@ internal static class ShopContent
     private static readonly Model Pad = new("Shop pad", new[]
     {
         FlatParts.Top(new Vector3(0f, 0.040f, 0f), new Vector2(2.8f, 2.8f), new Color32(40, 70, 110)),
-        FlatParts.Top(new Vector3(0f, 0.070f, 1.3f), new Vector2(2.8f, 0.2f), BarFill),
-        FlatParts.Top(new Vector3(0f, 0.070f, -1.3f), new Vector2(2.8f, 0.2f), BarFill),
-        FlatParts.Top(new Vector3(1.3f, 0.070f, 0f), new Vector2(0.2f, 2.8f), BarFill),
-        FlatParts.Top(new Vector3(-1.3f, 0.070f, 0f), new Vector2(0.2f, 2.8f), BarFill),
         FlatParts.Top(new Vector3(0f, 0.080f, 0f), new Vector2(0.3f, 1.1f), BarFill),
         FlatParts.Top(new Vector3(0f, 0.080f, 0.35f), new Vector2(0.8f, 0.3f), BarFill, 45f),
         ModelPart.Box(new Vector3(-1.6f, 0.9f, 1.6f), new Vector3(0.1f, 1.8f, 0.1f), EconomyParts.Wood),
         ModelPart.Box(new Vector3(-1.6f, 1.75f, 1.6f), new Vector3(0.9f, 0.5f, 0.06f), new Color32(40, 70, 110)),
-    });
+    }.Concat(FlatParts.Frame(new Vector3(0f, 0.070f, 0f), new Vector2(2.6f, 2.6f), 0.2f, BarFill)).ToArray());
 
     public static UpgradeShop Build(Transform parent, AllBuildings buildings)
     {

@@ -7,10 +7,35 @@ namespace SupplyLine;
 public class CameraLookAt : Component
 {
     private Camera? _currentCamera;
+    private Quaternion _facedAlong;
+    private int _facedAt = -1;
 
     protected override void Start() => _currentCamera = Camera.main;
 
-    protected override void LateUpdate() => FaceCamera(transform, _currentCamera ??= Camera.main);
+    protected override void LateUpdate()
+    {
+        var camera = _currentCamera ??= Camera.main;
+        if (camera is null)
+        {
+            return;
+        }
+        // Neither this object (nor anything above it) nor the camera has turned since the last turn: turning
+        // again would set the very same rotation, and would only make everything cached on the transform stale.
+        var along = camera.transform.rotation;
+        if (_facedAt == transform.version && Same(along, _facedAlong))
+        {
+            return;
+        }
+        FaceCamera(transform, camera);
+        _facedAlong = along;
+        _facedAt = transform.version;
+    }
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     internal static void FaceCamera(Transform t, Camera? camera)
     {

@@ -51,4 +51,50 @@ public sealed class TransformTests : IDisposable
         AssertNear(new Vector3(1, 0, 0), child.transform.position);
         AssertNear(new Vector3(1, 0, 0), child.transform.localToWorldMatrix.Translation);
     }
+
+    // A set to the very value already held is skipped (nothing cached needs redoing); any other value, however
+    // close, must reach the children's world values.
+    [Theory]
+    [InlineData("position", 0f, false)]
+    [InlineData("position", 1e-6f, true)]
+    [InlineData("position", -0f, true)]
+    [InlineData("scale", 0f, false)]
+    [InlineData("scale", 1e-6f, true)]
+    [InlineData("rotation", 0f, false)]
+    [InlineData("rotation", 1e-3f, true)]
+    public void Setting_a_transform_to_what_it_holds_changes_nothing_and_any_other_value_moves_its_children(
+        string what, float by, bool moves)
+    {
+        var root = new GameObject("root");
+        var leaf = new GameObject("leaf");
+        leaf.transform.SetParent(root.transform, worldPositionStays: false);
+        leaf.transform.localPosition = new Vector3(1f, 0f, 0f);
+        root.transform.localPosition = new Vector3(0f, 2f, 0f);
+        var before = leaf.transform.position;
+        var version = leaf.transform.version;
+
+        switch (what)
+        {
+            case "position":
+                // -0 is the same number as 0 but not the same value: it counts as a change.
+                root.transform.localPosition = new Vector3(by, 2f, 0f);
+                break;
+            case "scale":
+                root.transform.localScale = new Vector3(1f + by, 1f, 1f);
+                break;
+            case "rotation":
+                root.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, by);
+                break;
+        }
+
+        Assert.Equal(moves, leaf.transform.version != version);
+        if (moves)
+        {
+            Assert.Equal(by != 0f, before != leaf.transform.position);
+        }
+        else
+        {
+            Assert.Equal(before, leaf.transform.position);
+        }
+    }
 }

@@ -226,4 +226,60 @@ public sealed class PhysicsTriggerTests : IDisposable
         Assert.Contains("crate:Enter(zone)", _journal);
         Assert.Equal(before + 1, Log.ExceptionCount);
     }
+
+    public static TheoryData<string, string> ShapeChanges => new()
+    {
+        // The zone at the origin and a ball 2 m away start apart; after the change, what the zone hears.
+        { "the zone grows to the ball", "zone:Enter(ball)" },
+        { "the ball's radius reaches the zone", "zone:Enter(ball)" },
+        { "the zone's centre moves onto the ball", "zone:Enter(ball)" },
+        { "the zone's holder carries it to the ball", "zone:Enter(ball)" },
+        { "a body's radius reaches the zone", "zone:Enter(walker)" },
+        { "the zone stops being a trigger while touching", "zone:Exit(ball)" },
+    };
+
+    // The step keeps each collider's shape from the last step while nothing about it changed: a change of
+    // size, radius, centre, parent or trigger flag, with nothing else moving, must still be seen.
+    [Theory]
+    [MemberData(nameof(ShapeChanges))]
+    public void A_change_of_shape_alone_starts_or_ends_a_touch(string change, string heard)
+    {
+        var holder = new GameObject("holder");
+        var zone = Box("zone", Vector3.Zero, new Vector3(1f, 1f, 1f), trigger: true);
+        zone.transform.SetParent(holder.transform);
+        var ball = Sphere("ball", new Vector3(2f, 0f, 0f), 0.25f);
+        var walker = Body("walker", new Vector3(0f, 0f, -2.5f), radius: 0.25f);
+        Listen(zone, _journal);
+        if (change == "the zone stops being a trigger while touching")
+        {
+            ball.transform.position = new Vector3(0.5f, 0f, 0f);
+        }
+        _host.RunFrames(2);
+        _journal.Clear();
+
+        switch (change)
+        {
+            case "the zone grows to the ball":
+                zone.size = new Vector3(4f, 1f, 1f);
+                break;
+            case "the ball's radius reaches the zone":
+                ball.radius = 1.7f;
+                break;
+            case "the zone's centre moves onto the ball":
+                zone.center = new Vector3(2f, 0f, 0f);
+                break;
+            case "the zone's holder carries it to the ball":
+                holder.transform.position = new Vector3(1.8f, 0f, 0f);
+                break;
+            case "a body's radius reaches the zone":
+                walker.radius = 2.2f;
+                break;
+            case "the zone stops being a trigger while touching":
+                zone.isTrigger = false;
+                break;
+        }
+        _host.RunFrames(1);
+
+        Assert.Equal([heard], _journal);
+    }
 }

@@ -35,4 +35,38 @@ public sealed class CameraLookAtTests : IDisposable
         Assert.True(Vector3.Distance(wanted, looks) < 1e-3f, $"label looks {looks}");
         Assert.True(Vector3.Distance(wanted, Forward(icon.transform)) < 1e-3f, $"icon looks {Forward(icon.transform)}");
     }
+
+    // A label that already faces the camera is left alone; whatever turns it or the camera must turn it back.
+    [Theory]
+    [InlineData("the camera turns")]
+    [InlineData("the label is turned")]
+    [InlineData("the label's holder turns")]
+    public void A_label_faces_the_camera_again_after_anything_turned(string change)
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.transform.rotation = MathX.Euler(55f, 0f, 0f);
+        var holder = new GameObject("holder");
+        var label = new GameObject("label");
+        label.transform.SetParent(holder.transform);
+        label.AddComponent<CameraLookAt>();
+        _host.RunFrames(2);
+
+        switch (change)
+        {
+            case "the camera turns":
+                camera.transform.rotation = MathX.Euler(40f, 90f, 0f);
+                break;
+            case "the label is turned":
+                label.transform.rotation = MathX.Euler(0f, 30f, 0f);
+                break;
+            case "the label's holder turns":
+                holder.transform.rotation = MathX.Euler(0f, -60f, 0f);
+                break;
+        }
+        _host.RunFrames(1);
+
+        var wanted = Forward(camera.transform);
+        Assert.True(Vector3.Distance(wanted, Forward(label.transform)) < 1e-3f, $"label looks {Forward(label.transform)}");
+    }
 }
