@@ -69,6 +69,32 @@ public sealed unsafe class GpuMesh : IBatchMesh
         Raylib.DrawMesh(view, material, System.Numerics.Matrix4x4.Identity);
     }
 
+    public void DrawRanges(Material material, ReadOnlySpan<(int First, int Count)> ranges)
+    {
+        if (ranges.IsEmpty)
+        {
+            return;
+        }
+        // What DrawMesh does for this program (it reads only the matrix and the vertex arrays), once for all
+        // the runs: DrawMesh can only draw the index list from its start.
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(material.Shader.Id);
+        Rlgl.SetUniformMatrix(material.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        if (Rlgl.EnableVertexArray(_mesh.VaoId))
+        {
+            foreach (var (first, count) in ranges)
+            {
+                var end = Math.Min(first + count, IndexCount);
+                if (first >= 0 && end - first >= 3)
+                {
+                    Rlgl.DrawVertexArrayElements(first, end - first, null);
+                }
+            }
+            Rlgl.DisableVertexArray();
+        }
+        Rlgl.DisableShader();
+    }
+
     public void Dispose()
     {
         if (_loaded)

@@ -10,7 +10,7 @@ namespace Engine.RaylibBackend;
 /// shared by every label that shows the same; a texture unused for a while is let go, so the cache stays as
 /// small as what is on screen.
 /// </summary>
-public sealed class LabelTextures : IDisposable
+public sealed unsafe class LabelTextures : IDisposable
 {
     /// <summary>Pixel heights the texts are drawn at; a label uses the smallest that is at least its size.</summary>
     private static readonly int[] Heights = { 16, 24, 32, 48, 64 };
@@ -81,8 +81,7 @@ public sealed class LabelTextures : IDisposable
     {
         var size = _text.Measure(text, height);
         var pad = MathF.Ceiling(MathF.Max(1f, height / 18f)) + 1f;
-        var texture = Raylib.LoadRenderTexture((int)MathF.Ceiling(size.X + pad * 2),
-            (int)MathF.Ceiling(size.Y + pad * 2));
+        var texture = ColourOnly((int)MathF.Ceiling(size.X + pad * 2), (int)MathF.Ceiling(size.Y + pad * 2));
         Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(texture);
         Raylib.ClearBackground(new Color(outline.r, outline.g, outline.b, (byte)0));
@@ -94,6 +93,38 @@ public sealed class LabelTextures : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         return new Entry { Texture = texture, Pad = pad };
+    }
+
+    /// <summary>
+    /// A render target with a colour texture and no depth buffer: flat text needs no depth, and in a software
+    /// renderer a depth buffer is as large as the colour one again for every label on screen.
+    /// </summary>
+    private static RenderTexture2D ColourOnly(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0,
+            FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+        {
+            return target;
+        }
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     private static int HeightFor(float pixels)

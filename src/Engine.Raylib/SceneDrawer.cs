@@ -37,7 +37,8 @@ public sealed class SceneDrawer : IDisposable
         Span<Plane> planes = stackalloc Plane[6];
         camera.GetFrustumPlanes(planes);
         _scenery.Sync(world);
-        var (calls, triangles) = _scenery.Draw(planes, _shader.Material);
+        // The ranged draw feeds only this program's inputs; raylib's fallback shader gets whole meshes.
+        var (calls, triangles) = _scenery.Draw(planes, _shader.Material, camera.transform.position, _shader.IsOwnProgram);
 
         var used = FillDynamic(world.Rendering.DynamicRenderers, camera, planes);
         for (var i = 0; i < used; i++)

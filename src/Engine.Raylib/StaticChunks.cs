@@ -6,12 +6,28 @@ namespace Engine.RaylibBackend;
 /// Static scenery merged by square cells of the ground: each cell is its own mesh with its own bounds, so
 /// cells out of view are not drawn, and a change to the static set (a building bought, a pad gone) rebuilds
 /// only the cells whose renderers changed.
+/// Within a cell's mesh the flat faces are stored by the way they face, each kind sorted by where its plane
+/// lies: faces looking down, then up, then the rest (curved, slanted), then those looking along -Z, +Z, -X, +X.
+/// For any camera the faces of one axis that turn towards it form one unbroken run (the far side of the
+/// negative ones and the near side of the positive ones), so a frame draws a few runs per cell and leaves the
+/// faces seen from behind (about half the walls, every underside under a camera above) to nobody.
 /// </summary>
 public sealed class StaticChunks : IDisposable
 {
     public const float CellSize = 12f;
 
+    /// <summary>How far past a face's plane the camera may be and still get it: edge-on faces show nothing.</summary>
+    private const float FacingSlack = 1e-3f;
+
+    /// <summary>Normals this close to an axis count as facing along it.</summary>
+    private const float AxisDot = 0.9999f;
+
     private readonly Dictionary<(int X, int Z), Chunk> _chunks = new();
+    private readonly List<Run> _runs = new();
+    private readonly List<float> _runAt = new();
+    private readonly List<int> _runStart = new();
+    private readonly int[] _blockFirst = new int[Blocks + 1];
+    private readonly (int First, int Count)[] _ranges = new (int, int)[4];
     private readonly Func<VertexBatch, IBatchMesh> _upload;
     private VertexBatch? _scratch;
     private int _version = -1;
@@ -85,15 +101,19 @@ public sealed class StaticChunks : IDisposable
             {
                 foreach (var m in chunk.Meshes)
                 {
-                    triangles += m.Triangles;
+                    triangles += m.Mesh.Triangles;
                 }
             }
         }
         return triangles;
     }
 
-    /// <summary>Draws the cells that meet the view; returns (draw calls, triangles).</summary>
-    public (int Calls, int Triangles) Draw(ReadOnlySpan<Plane> planes, Raylib_cs.Material material)
+    /// <summary>
+    /// Draws the cells that meet the view, each only the runs of faces that turn towards <paramref name="eye"/>
+    /// (everything when <paramref name="byFacing"/> is false); returns (draw calls, triangles).
+    /// </summary>
+    public (int Calls, int Triangles) Draw(ReadOnlySpan<Plane> planes, Raylib_cs.Material material, Vector3 eye,
+        bool byFacing = true)
     {
         var calls = 0;
         var triangles = 0;
@@ -105,9 +125,21 @@ public sealed class StaticChunks : IDisposable
             }
             for (var i = 0; i < chunk.Meshes.Count; i++)
             {
-                chunk.Meshes[i].Draw(material);
-                calls++;
-                triangles += chunk.Meshes[i].Triangles;
+                var cell = chunk.Meshes[i];
+                if (!byFacing)
+                {
+                    cell.Mesh.Draw(material);
+                    calls++;
+                    triangles += cell.Mesh.Triangles;
+                    continue;
+                }
+                var ranges = cell.TowardsEye(eye, _ranges);
+                cell.Mesh.DrawRanges(material, _ranges.AsSpan(0, ranges));
+                calls += ranges;
+                for (var r = 0; r < ranges; r++)
+                {
+                    triangles += _ranges[r].Count / 3;
+                }
             }
         }
         return (calls, triangles);
@@ -137,6 +169,7 @@ public sealed class StaticChunks : IDisposable
         // One scratch batch of the largest size serves every rebuild: a purchase allocates only its GPU mesh.
         _scratch ??= new VertexBatch(VertexBatch.MaxVertices, VertexBatch.MaxVertices * 4);
         _scratch.Clear();
+        _runs.Clear();
         var members = chunk.Members;
         for (var i = 0; i < members.Count; i++)
         {
@@ -146,20 +179,66 @@ public sealed class StaticChunks : IDisposable
             {
                 continue;
             }
-            var world = r.transform.localToWorldMatrix;
+            var rendererWorld = r.transform.localToWorldMatrix;
             var parts = model.Parts;
             for (var p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                var primitive = PrimitiveMeshes.Get(part.Mesh);
-                if (!_scratch.HasRoom(primitive.VertexCount, primitive.IndexCount))
+                var world = part.Local * rendererWorld;
+                if (!Matrix4x4.Invert(world, out var inverse))
                 {
-                    Flush(chunk);
+                    continue;
                 }
-                _scratch.Append(primitive, part.Local * world, VertexBatch.Multiply(part.Color, r.tint));
+                var primitive = PrimitiveMeshes.Get(part.Mesh);
+                var normals = Matrix4x4.Transpose(inverse);
+                var color = VertexBatch.Pack(VertexBatch.Multiply(part.Color, r.tint));
+                // A mirrored part shows its faces inside out, so its runs are drawn whatever the camera.
+                var mirrored = world.GetDeterminant() <= 0f;
+                for (var f = 0; f < primitive.Facets.Length; f++)
+                {
+                    var facet = primitive.Facets[f];
+                    var (facing, at) = mirrored || !facet.IsFlat
+                        ? (Facing.Other, _runs.Count)
+                        : Classify(Vector3.TransformNormal(facet.Normal, normals),
+                            Vector3.Transform(primitive.Positions[facet.FirstVertex], world), _runs.Count);
+                    _runs.Add(new Run(primitive, f, world, normals, color, facing, at));
+                }
             }
         }
+        _runs.Sort(static (a, b) => a.Facing != b.Facing ? a.Facing.CompareTo(b.Facing) : a.At.CompareTo(b.At));
+        _runAt.Clear();
+        _runStart.Clear();
+        foreach (var run in _runs)
+        {
+            var facet = run.Primitive.Facets[run.Facet];
+            if (!_scratch.HasRoom(facet.VertexCount, facet.IndexCount))
+            {
+                Flush(chunk);
+            }
+            while (_runBlock < (int)run.Facing)
+            {
+                _blockFirst[++_runBlock] = _runAt.Count;
+            }
+            _runAt.Add(run.At);
+            _runStart.Add(_scratch.IndexCount);
+            _scratch.AppendRun(run.Primitive, facet, run.World, run.Normals, run.Color);
+        }
         Flush(chunk);
+    }
+
+    private int _runBlock;
+
+    /// <summary>Which way a flat face looks and where its plane lies along that axis.</summary>
+    private static (Facing Facing, float At) Classify(Vector3 normal, Vector3 corner, int order)
+    {
+        var n = Vector3.Normalize(normal);
+        if (n.Y <= -AxisDot) return (Facing.Down, corner.Y);
+        if (n.Y >= AxisDot) return (Facing.Up, corner.Y);
+        if (n.Z <= -AxisDot) return (Facing.MinusZ, corner.Z);
+        if (n.Z >= AxisDot) return (Facing.PlusZ, corner.Z);
+        if (n.X <= -AxisDot) return (Facing.MinusX, corner.X);
+        if (n.X >= AxisDot) return (Facing.PlusX, corner.X);
+        return (Facing.Other, order);
     }
 
     private void Flush(Chunk chunk)
@@ -173,9 +252,19 @@ public sealed class StaticChunks : IDisposable
                 chunk.Min = Vector3.Min(chunk.Min, p);
                 chunk.Max = Vector3.Max(chunk.Max, p);
             }
-            chunk.Meshes.Add(_upload(batch));
+            while (_runBlock < Blocks)
+            {
+                _blockFirst[++_runBlock] = _runAt.Count;
+            }
+            _runStart.Add(batch.IndexCount);
+            chunk.Meshes.Add(new CellMesh(_upload(batch), _runAt.ToArray(), _runStart.ToArray(),
+                (int[])_blockFirst.Clone()));
         }
         batch.Clear();
+        _runAt.Clear();
+        _runStart.Clear();
+        _runBlock = 0;
+        _blockFirst[0] = 0;
     }
 
     private void Clear()
@@ -194,7 +283,7 @@ public sealed class StaticChunks : IDisposable
     {
         public List<ModelRenderer> Members = new();
         public List<ModelRenderer> Next = new();
-        public readonly List<IBatchMesh> Meshes = new();
+        public readonly List<CellMesh> Meshes = new();
         public Vector3 Min;
         public Vector3 Max;
 
@@ -214,9 +303,91 @@ public sealed class StaticChunks : IDisposable
         {
             foreach (var m in Meshes)
             {
-                m.Dispose();
+                m.Mesh.Dispose();
             }
             Meshes.Clear();
+        }
+    }
+
+    /// <summary>Blocks of a cell's mesh, in the order they are stored (see the class notes).</summary>
+    private enum Facing
+    {
+        Down,
+        Up,
+        Other,
+        MinusZ,
+        PlusZ,
+        MinusX,
+        PlusX,
+    }
+
+    private const int Blocks = 7;
+
+    private readonly record struct Run(Primitive Primitive, int Facet, Matrix4x4 World, Matrix4x4 Normals, uint Color,
+        Facing Facing, float At);
+
+    /// <summary>
+    /// One uploaded mesh of a cell and where its runs lie: <see cref="At"/> is each run's plane along its axis,
+    /// <see cref="Start"/> its first index (one more entry closes the last run), <see cref="BlockFirst"/> the first
+    /// run of each block (one more entry closes the last block).
+    /// </summary>
+    private sealed record CellMesh(IBatchMesh Mesh, float[] At, int[] Start, int[] BlockFirst)
+    {
+        /// <summary>Writes the index runs that turn towards <paramref name="eye"/>; returns how many.</summary>
+        public int TowardsEye(Vector3 eye, (int First, int Count)[] into)
+        {
+            var n = 0;
+            Add(into, ref n, Pair(Facing.Down, eye.Y));
+            Add(into, ref n, (Start[BlockFirst[(int)Facing.Other]], Start[BlockFirst[(int)Facing.Other + 1]]));
+            Add(into, ref n, Pair(Facing.MinusZ, eye.Z));
+            Add(into, ref n, Pair(Facing.MinusX, eye.X));
+            return n;
+        }
+
+        /// <summary>
+        /// The runs of a negative block (seen when the eye is below their plane) and the positive block after
+        /// it (seen when the eye is above theirs), both sorted by plane: one unbroken stretch of indices.
+        /// </summary>
+        private (int From, int To) Pair(Facing negative, float eye)
+        {
+            var first = BlockFirst[(int)negative];
+            var middle = BlockFirst[(int)negative + 1];
+            var last = BlockFirst[(int)negative + 2];
+            var from = FirstAbove(first, middle, eye - FacingSlack);
+            var to = FirstAbove(middle, last, eye + FacingSlack);
+            return (Start[from], Start[to]);
+        }
+
+        /// <summary>The first run in [lo, hi) whose plane lies above <paramref name="value"/> (hi if none).</summary>
+        private int FirstAbove(int lo, int hi, float value)
+        {
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >>> 1;
+                if (At[mid] > value)
+                {
+                    hi = mid;
+                }
+                else
+                {
+                    lo = mid + 1;
+                }
+            }
+            return lo;
+        }
+
+        private static void Add((int First, int Count)[] into, ref int n, (int From, int To) range)
+        {
+            if (range.To <= range.From)
+            {
+                return;
+            }
+            if (n > 0 && into[n - 1].First + into[n - 1].Count == range.From)
+            {
+                into[n - 1].Count += range.To - range.From;
+                return;
+            }
+            into[n++] = (range.From, range.To - range.From);
         }
     }
 }

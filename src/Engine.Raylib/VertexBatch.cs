@@ -96,7 +96,7 @@ public sealed class VertexBatch
             return true;
         }
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var packed = (uint)(color.r | color.g << 8 | color.b << 16 | color.a << 24);
+        var packed = Pack(color);
         // A mirrored part turns its faces inside out on screen; it keeps them all, as before.
         var cull = eye.HasValue && world.GetDeterminant() > 0f;
         var localEye = cull ? Vector3.Transform(eye.GetValueOrDefault(), inverse) : Vector3.Zero;
@@ -113,7 +113,13 @@ public sealed class VertexBatch
         return true;
     }
 
-    private void AppendRun(Primitive primitive, in Facet facet, in Matrix4x4 world, in Matrix4x4 normalMatrix,
+    public static uint Pack(Color32 c) => (uint)(c.r | c.g << 8 | c.b << 16 | c.a << 24);
+
+    /// <summary>
+    /// Appends one run of a primitive placed by <paramref name="world"/> (normals by <paramref name="normalMatrix"/>,
+    /// the transposed inverse), in <paramref name="packed"/> colour; the caller makes sure it fits.
+    /// </summary>
+    internal void AppendRun(Primitive primitive, in Facet facet, in Matrix4x4 world, in Matrix4x4 normalMatrix,
         uint packed)
     {
         var n = facet.VertexCount;

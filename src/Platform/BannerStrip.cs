@@ -23,6 +23,8 @@ public sealed class BannerStrip : Component
     private Text? _line;
     private Canvas? _canvas;
     private bool _wanted;
+    private int _gatheredAt = -1;
+    private World? _gatheredIn;
 
     public event Action? Clicked;
 
@@ -132,8 +134,15 @@ public sealed class BannerStrip : Component
 
     private void CollectControls()
     {
-        _controls.Clear();
+        // The controls below only change with the UI layout: between such changes the last gathering holds.
         var ui = World.Current.Ui;
+        if (_gatheredAt == ui.LayoutVersion && _gatheredIn == World.Current)
+        {
+            return;
+        }
+        _gatheredAt = ui.LayoutVersion;
+        _gatheredIn = World.Current;
+        _controls.Clear();
         var canvases = ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {

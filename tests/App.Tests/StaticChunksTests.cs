@@ -13,12 +13,15 @@ public sealed class StaticChunksTests : IDisposable
 
     private readonly HeadlessHost _host = new();
     private readonly List<int> _built = new();
+    private readonly List<CountedMesh> _meshes = new();
     private readonly StaticChunks _chunks;
 
     public StaticChunksTests() => _chunks = new StaticChunks(batch =>
     {
         _built.Add(batch.IndexCount / 3);
-        return new CountedMesh(batch.IndexCount / 3);
+        var mesh = new CountedMesh(batch);
+        _meshes.Add(mesh);
+        return mesh;
     });
 
     public void Dispose()
@@ -27,13 +30,16 @@ public sealed class StaticChunksTests : IDisposable
         _host.Dispose();
     }
 
-    private static ModelRenderer Place(float x, float z)
+    private static ModelRenderer Place(float x, float z) => Place(Crate, new Vector3(x, 0, z), Quaternion.Identity);
+
+    private static ModelRenderer Place(Model model, Vector3 at, Quaternion rotation)
     {
-        var go = new GameObject("crate");
-        go.transform.position = new Vector3(x, 0, z);
+        var go = new GameObject(model.Name);
+        go.transform.position = at;
+        go.transform.rotation = rotation;
         go.SetActive(false);
         var r = go.AddComponent<ModelRenderer>();
-        r.model = Crate;
+        r.model = model;
         r.isStatic = true;
         go.SetActive(true);
         return r;
@@ -104,12 +110,114 @@ public sealed class StaticChunksTests : IDisposable
         Assert.Equal(visible, StaticChunks.BoxVisible(planes, centre - half, centre + half));
     }
 
-    private sealed class CountedMesh(int triangles) : IBatchMesh
+    private static readonly Model Yard = new("yard", new[]
     {
-        public int Triangles { get; } = triangles;
+        ModelPart.Box(new Vector3(0, 0.01f, 0), new Vector3(8, 0.02f, 8), Color32.White),
+        ModelPart.Box(new Vector3(2, 0.5f, 1), Vector3.One, Color32.White),
+        ModelPart.Box(new Vector3(-2, 0.5f, 2), new Vector3(1, 1, 2), Color32.White, 90f),
+        ModelPart.Box(new Vector3(1, 0.4f, -2), new Vector3(1.5f, 0.8f, 0.6f), Color32.White, 23f),
+        ModelPart.Box(new Vector3(-1, 2.2f, -1), new Vector3(3, 0.2f, 2), Color32.White),
+        ModelPart.Cylinder(new Vector3(3, 0.5f, -3), 0.4f, 1f, Color32.White),
+        ModelPart.Cone(new Vector3(-3, 0.6f, -3), 0.5f, 1.2f, Color32.White),
+        ModelPart.Sphere(new Vector3(0, 0.5f, 3), 0.5f, Color32.White),
+    });
+
+    [Theory]
+    [InlineData(0f, 14f, -9f)]  // the play camera, above and behind
+    [InlineData(0f, 26f, 2f)]   // straight over the middle
+    [InlineData(30f, 2f, 5f)]   // low, off to the side
+    [InlineData(-0.3f, 1.3f, 0.8f)] // down among the boxes, under the roof
+    [InlineData(2f, -3f, -1f)]  // below the ground
+    public void A_frame_draws_every_face_that_turns_towards_the_camera(float x, float y, float z)
+    {
+        Place(Yard, new Vector3(6, 0, 6), Quaternion.Identity);
+        Place(Yard, new Vector3(5, 0, 5), Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0f));
+        _chunks.Sync(_host.World);
+        var eye = new Vector3(x, y, z) + new Vector3(6, 0, 6);
+
+        var (_, drawn) = _chunks.Draw(ReadOnlySpan<Plane>.Empty, default, eye);
+
+        var total = 0;
+        var facing = 0;
+        foreach (var mesh in _meshes)
+        {
+            for (var t = 0; t < mesh.Triangles; t++)
+            {
+                total++;
+                var faces = mesh.FacesEye(t, eye);
+                facing += faces ? 1 : 0;
+                if (faces)
+                {
+                    Assert.True(mesh.WasDrawn(t), $"triangle {t} faces the eye at {eye} but was not drawn");
+                }
+                else if (mesh.AlongAnAxis(t))
+                {
+                    // Walls, tops and undersides square to the world are what the order sorts: seen from
+                    // behind, they stay out.
+                    Assert.False(mesh.WasDrawn(t), $"triangle {t} turns away from the eye at {eye} but was drawn {mesh.Describe(t)}");
+                }
+            }
+        }
+        Assert.InRange(drawn, facing, total);
+        Assert.True(drawn < total, "some faces turn away from every eye here");
+    }
+
+    /// <summary>Keeps what it was built from and the index runs it was last asked to draw.</summary>
+    private sealed class CountedMesh : IBatchMesh
+    {
+        private readonly Vector3[] _corners;
+        private readonly Vector3[] _leans;
+        private readonly List<(int First, int Count)> _drawn = new();
+
+        public CountedMesh(VertexBatch batch)
+        {
+            Triangles = batch.IndexCount / 3;
+            _corners = new Vector3[batch.IndexCount];
+            _leans = new Vector3[Triangles];
+            for (var t = 0; t < Triangles; t++)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    _corners[t * 3 + k] = batch.Corner(t, k);
+                    _leans[t] += batch.CornerNormal(t, k);
+                }
+            }
+        }
+
+        public int Triangles { get; }
+
+        public bool FacesEye(int t, Vector3 eye)
+        {
+            var a = _corners[t * 3];
+            var n = Vector3.Cross(_corners[t * 3 + 1] - a, _corners[t * 3 + 2] - a);
+            var outward = Vector3.Dot(n, _leans[t]) < 0 ? -n : n;
+            return Vector3.Dot(Vector3.Normalize(outward), eye - a) > 1e-3f;
+        }
+
+        public string Describe(int t) => $"{_corners[t * 3]} {_corners[t * 3 + 1]} {_corners[t * 3 + 2]} lean {_leans[t]} ranges {string.Join(",", _drawn)}";
+
+        public bool AlongAnAxis(int t)
+        {
+            var a = _corners[t * 3];
+            var n = Vector3.Normalize(Vector3.Cross(_corners[t * 3 + 1] - a, _corners[t * 3 + 2] - a));
+            return MathF.Max(MathF.Abs(n.X), MathF.Max(MathF.Abs(n.Y), MathF.Abs(n.Z))) > 0.9999f;
+        }
+
+        public bool WasDrawn(int t) => _drawn.Exists(r => t * 3 >= r.First && t * 3 + 3 <= r.First + r.Count);
 
         public void Draw(Raylib_cs.Material material)
         {
+            _drawn.Clear();
+            _drawn.Add((0, Triangles * 3));
+        }
+
+        public void DrawRanges(Raylib_cs.Material material, ReadOnlySpan<(int First, int Count)> ranges)
+        {
+            _drawn.Clear();
+            foreach (var r in ranges)
+            {
+                _drawn.Add(r);
+            }
         }
 
         public void Dispose()

@@ -54,6 +54,10 @@ public abstract class Component
                 return;
             }
             _enabled = value;
+            if (IsUiPart)
+            {
+                UiSystem.LayoutChanged();
+            }
             RefreshActiveState();
         }
     }
@@ -61,6 +65,9 @@ public abstract class Component
     public bool isActiveAndEnabled => _enabled && IsAlive && _gameObject is { activeInHierarchy: true };
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+
+    /// <summary>A part of the UI layout (rectangle, element, group, canvas): its changes can move hit targets.</summary>
+    internal bool IsUiPart => this is RectTransform or UiElement or CanvasGroup or Canvas;
 
     /// <summary>Creation order within the world, for passes that only visit some components.</summary>
     internal long Sequence { get; set; }

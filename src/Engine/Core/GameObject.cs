@@ -83,6 +83,11 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         ComponentsVersion++;
+        if (component.IsUiPart)
+        {
+            HasUiParts = true;
+            UiSystem.LayoutChanged();
+        }
         World.Current.Register(component);
         component.RefreshActiveState();
         return component;
@@ -196,6 +201,10 @@ public sealed class GameObject
             return;
         }
         activeInHierarchy = now;
+        if (HasUiParts)
+        {
+            UiSystem.LayoutChanged();
+        }
         // Snapshot by index: a life call may add components, which then get their own calls.
         for (var i = 0; i < _components.Count; i++)
         {
@@ -222,7 +231,14 @@ public sealed class GameObject
     {
         _components.Remove(component);
         ComponentsVersion++;
+        if (component.IsUiPart)
+        {
+            UiSystem.LayoutChanged();
+        }
     }
+
+    /// <summary>Has (or had) a rectangle, element, group or canvas: its activity and scale matter to the UI layout.</summary>
+    internal bool HasUiParts { get; private set; }
 
     /// <summary>Bumped whenever a component is added or removed, for passes that sort the list out once.</summary>
     internal int ComponentsVersion { get; private set; }

@@ -39,7 +39,7 @@ public sealed class Transform
         get => _localPosition;
         set
         {
-            if (!Same(value, _localPosition))
+            if (!MathX.SameBits(value, _localPosition))
             {
                 _localPosition = value;
                 Touch();
@@ -53,7 +53,7 @@ public sealed class Transform
         set
         {
             var normalized = Quaternion.Normalize(value);
-            if (!Same(normalized, _localRotation))
+            if (!MathX.SameBits(normalized, _localRotation))
             {
                 _localRotation = normalized;
                 Touch();
@@ -66,24 +66,18 @@ public sealed class Transform
         get => _localScale;
         set
         {
-            if (!Same(value, _localScale))
+            if (!MathX.SameBits(value, _localScale))
             {
                 _localScale = value;
+                if (gameObject.HasUiParts)
+                {
+                    UiSystem.Scaled(gameObject);
+                }
                 Touch();
             }
         }
     }
 
-    private static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool Same(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 position
     {
@@ -228,6 +222,10 @@ public sealed class Transform
                 throw new InvalidOperationException($"{name} cannot become a child of its own descendant.");
             }
         }
+        if (InUi(this) || InUi(parent) || InUi(newParent))
+        {
+            UiSystem.LayoutChanged();
+        }
         var worldPos = position;
         var worldRot = rotation;
         parent?._children.Remove(this);
@@ -265,6 +263,19 @@ public sealed class Transform
             }
             return t;
         }
+    }
+
+    /// <summary>True when this transform or one above it carries UI parts (the move can change the layout).</summary>
+    private static bool InUi(Transform? t)
+    {
+        for (; t is not null; t = t.parent)
+        {
+            if (t.gameObject.HasUiParts)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     internal void SetParentForDestroy()

@@ -317,20 +317,34 @@ public sealed class World : IDisposable
         // Components added during this pass wait for the next frame (and their Start).
         var list = late ? _lateUpdaters : _updaters;
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            var c = list[i];
-            if (c.Stage != LifeStage.Started || !c.isActiveAndEnabled)
+            // One guard around the whole pass rather than one call through a delegate per component: a throwing
+            // component is logged as any life call is, and the pass goes on with the next one.
+            try
             {
-                continue;
+                for (; i < count; i++)
+                {
+                    var c = list[i];
+                    if (c.Stage != LifeStage.Started || !c.isActiveAndEnabled)
+                    {
+                        continue;
+                    }
+                    if (late)
+                    {
+                        c.LateUpdate();
+                    }
+                    else
+                    {
+                        c.Update();
+                    }
+                }
             }
-            if (late)
+            catch (Exception e)
             {
-                Call(c, static x => x.LateUpdate(), "LateUpdate");
-            }
-            else
-            {
-                Call(c, static x => x.Update(), "Update");
+                var c = list[i++];
+                Log.Exception(e, $"{(late ? "LateUpdate" : "Update")} of {c.GetType().Name} on '{c.gameObject.name}'");
             }
         }
     }
@@ -486,6 +500,40 @@ public sealed class World : IDisposable
 
     /// <summary>Every object named <paramref name="name"/>, oldest first; the same caveats as <see cref="Tagged"/>.</summary>
     public IReadOnlyList<GameObject> Named(string name) => _byName.Group(name);
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with every live, active object whose name starts with
+    /// <paramref name="prefix"/>, in creation order: what a walk over every object would meet, in its order.
+    /// </summary>
+    public void FindAllByNamePrefix(string prefix, List<GameObject> into)
+    {
+        into.Clear();
+        var groups = _byName.GroupsStartingWith(prefix);
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            for (var i = 0; i < group.Count; i++)
+            {
+                var go = group[i];
+                if (go.IsAlive && go.activeInHierarchy)
+                {
+                    into.Add(go);
+                }
+            }
+        }
+        // A handful of objects, each group already in order: an insertion sort by creation.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var go = into[i];
+            var j = i - 1;
+            while (j >= 0 && into[j].CreationOrder > go.CreationOrder)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = go;
+        }
+    }
 
     private static GameObject? FirstActive(List<GameObject> group)
     {

@@ -10,7 +10,20 @@ public sealed class Canvas : Component
 {
     private Vector2 _referenceResolution = new(1280f, 720f);
 
-    public int sortingOrder { get; set; }
+    private int _sortingOrder;
+
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder != value)
+            {
+                _sortingOrder = value;
+                UiSystem.LayoutChanged();
+            }
+        }
+    }
 
     public Vector2 referenceResolution
     {
@@ -20,6 +33,7 @@ public sealed class Canvas : Component
             if (float.IsFinite(value.X) && float.IsFinite(value.Y) && value.X > 0f && value.Y > 0f)
             {
                 _referenceResolution = value;
+                UiSystem.LayoutChanged();
             }
         }
     }

@@ -22,5 +22,18 @@ public sealed class CanvasGroup : Component
     public bool interactable { get; set; } = true;
 
     /// <summary>False lets the pointer pass through the subtree as if it were not there.</summary>
-    public bool blocksRaycasts { get; set; } = true;
+    public bool blocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts != value)
+            {
+                _blocksRaycasts = value;
+                UiSystem.LayoutChanged();
+            }
+        }
+    }
+
+    private bool _blocksRaycasts = true;
 }

@@ -21,32 +21,45 @@ public sealed class RectTransform : Component
     public Vector2 anchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = Finite(value, _anchorMin);
+        set => Set(ref _anchorMin, Finite(value, _anchorMin));
     }
 
     public Vector2 anchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = Finite(value, _anchorMax);
+        set => Set(ref _anchorMax, Finite(value, _anchorMax));
     }
 
     public Vector2 pivot
     {
         get => _pivot;
-        set => _pivot = Finite(value, _pivot);
+        set => Set(ref _pivot, Finite(value, _pivot));
     }
 
     public Vector2 anchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = Finite(value, _anchoredPosition);
+        set => Set(ref _anchoredPosition, Finite(value, _anchoredPosition));
     }
 
     public Vector2 sizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = Finite(value, _sizeDelta);
+        set => Set(ref _sizeDelta, Finite(value, _sizeDelta));
     }
+
+    // The UI hit-test layout resolves a rectangle again only after it changed; a set to the value held is none.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (!MathX.SameBits(field, value))
+        {
+            field = value;
+            UiSystem.Moved(this);
+        }
+    }
+
+    /// <summary>Waiting in the UI system's list of rectangles to resolve again.</summary>
+    internal bool QueuedForLayout { get; set; }
 
     /// <summary>The resolved rectangle on screen (pixels, y down), including scale.</summary>
     public UiRect rect { get; private set; }
@@ -59,20 +72,20 @@ public sealed class RectTransform : Component
     /// <summary>Fills the parent: anchors at the corners, no size beyond them.</summary>
     public void Stretch()
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _sizeDelta = Vector2.Zero;
-        _anchoredPosition = Vector2.Zero;
+        Set(ref _anchorMin, Vector2.Zero);
+        Set(ref _anchorMax, Vector2.One);
+        Set(ref _sizeDelta, Vector2.Zero);
+        Set(ref _anchoredPosition, Vector2.Zero);
     }
 
     /// <summary>Anchors and pivots at one point of the parent, with a fixed size.</summary>
     public void Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotAt = null)
     {
-        _anchorMin = anchor;
-        _anchorMax = anchor;
-        _pivot = pivotAt ?? anchor;
-        _anchoredPosition = position;
-        _sizeDelta = size;
+        Set(ref _anchorMin, anchor);
+        Set(ref _anchorMax, anchor);
+        Set(ref _pivot, pivotAt ?? anchor);
+        Set(ref _anchoredPosition, position);
+        Set(ref _sizeDelta, size);
     }
 
     // Resolution state: the layout rectangle in the canvas's unscaled space (y up), and the mapping from that

@@ -20,7 +20,20 @@ public abstract class UiElement : Component
     public UiRect rect => rectTransform.rect;
 
     /// <summary>Whether the pointer can hit this element; a hit element blocks everything under it.</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                UiSystem.LayoutChanged();
+            }
+        }
+    }
+
+    private bool _raycastTarget = true;
 
     /// <summary>
     /// True for controls that take presses; a hit on a plain element goes to the nearest such control above it.

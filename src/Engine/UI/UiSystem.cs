@@ -19,6 +19,17 @@ public sealed class UiSystem
     private bool _orderDirty;
     private bool _drawing;
 
+    // The hit-test layout is redone only as far as something changed since the last layout of either kind:
+    // a change of what is laid out or hit (activity, components, parents, flags, canvases: see LayoutChanged)
+    // walks everything again; a rectangle moved or resized (see Moved) re-resolves just its own subtree, which
+    // gives the very numbers a full walk would, as every rectangle depends only on its own values and its
+    // parent's. Hit targets read their rectangle when hit-tested, so they follow such moves.
+    private int _changes;
+    private int _laidOutAt = -1;
+    private int _laidOutWidth;
+    private int _laidOutHeight;
+    private readonly List<RectTransform> _moved = new();
+
     internal UiSystem(World world) => _world = world;
 
     /// <summary>The control under the pointer at the last input pass (null when none).</summary>
@@ -56,7 +67,7 @@ public sealed class UiSystem
     {
         for (var i = _targets.Count - 1; i >= 0; i--)
         {
-            if (_targets[i].Rect.Contains(screenPoint))
+            if (_targets[i].Rect.rect.Contains(screenPoint))
             {
                 return _targets[i].Element;
             }
@@ -90,6 +101,46 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Bumped by every change that can move a UI rectangle or change what the pointer may hit.</summary>
+    public int LayoutVersion => _changes;
+
+    /// <summary>
+    /// Told by the UI parts themselves: a rectangle's placement or size, a UI object's scale, activity, parent
+    /// or components, an element's raycast flag, a group's blocking, a canvas's order or reference size.
+    /// </summary>
+    internal static void LayoutChanged()
+    {
+        if (World.HasCurrent)
+        {
+            World.Current.Ui._changes++;
+        }
+    }
+
+    /// <summary>A rectangle's own placement, size or scale changed: its subtree is resolved again before the next hit test.</summary>
+    internal static void Moved(RectTransform rect)
+    {
+        if (!World.HasCurrent || rect.QueuedForLayout)
+        {
+            return;
+        }
+        rect.QueuedForLayout = true;
+        World.Current.Ui._moved.Add(rect);
+    }
+
+    /// <summary>An object's scale changed: the rectangle the layout uses for it moved.</summary>
+    internal static void Scaled(GameObject go)
+    {
+        var rects = UiNode.Of(go).Rects;
+        for (var i = 0; i < rects.Length; i++)
+        {
+            if (rects[i].Stage < LifeStage.Destroying)
+            {
+                Moved(rects[i]);
+                return;
+            }
+        }
+    }
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
@@ -97,10 +148,15 @@ public sealed class UiSystem
             canvas.Registration = _registrations++;
             _canvases.Add(canvas);
             _orderDirty = true;
+            _changes++;
         }
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _changes++;
+    }
 
     internal void ProcessInput()
     {
@@ -192,6 +248,14 @@ public sealed class UiSystem
 
     private void Layout(bool drawing)
     {
+        var width = Screen.width;
+        var height = Screen.height;
+        if (!drawing && _laidOutAt == _changes && _laidOutWidth == width && _laidOutHeight == height)
+        {
+            ResolveMoved(height);
+            return;
+        }
+        ForgetMoved();
         _drawing = drawing;
         _draw.Clear();
         _targets.Clear();
@@ -217,8 +281,6 @@ public sealed class UiSystem
                 _canvases[j + 1] = c;
             }
         }
-        var width = Screen.width;
-        var height = Screen.height;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -229,6 +291,100 @@ public sealed class UiSystem
             var root = canvas.rectTransform;
             root.ResolveAsRoot(width, height, canvas.scaleFactor);
             Visit(canvas.transform, root, 1f, true, true, height, isRoot: true);
+        }
+        _laidOutAt = _changes;
+        _laidOutWidth = width;
+        _laidOutHeight = height;
+    }
+
+    /// <summary>Resolves again the subtree of every rectangle moved since the last layout, as the full walk would.</summary>
+    private void ResolveMoved(float screenHeight)
+    {
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var rect = _moved[i];
+            rect.QueuedForLayout = false;
+            var go = rect.IsAlive ? rect.gameObject : null;
+            // The walk leaves alone what it does not reach: inactive objects, objects under no enabled canvas, a
+            // rectangle that is not the one the walk uses for its object; canvases are roots it sizes to the screen.
+            if (go is null || !go.activeInHierarchy || FirstLiveRect(go) != rect || UiNode.Of(go).IsCanvas ||
+                ParentRectOf(go.transform) is not { } parentRect)
+            {
+                continue;
+            }
+            Resolve(go.transform, parentRect, screenHeight);
+        }
+        _moved.Clear();
+    }
+
+    private void ForgetMoved()
+    {
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            _moved[i].QueuedForLayout = false;
+        }
+        _moved.Clear();
+    }
+
+    private static RectTransform? FirstLiveRect(GameObject go)
+    {
+        var rects = UiNode.Of(go).Rects;
+        for (var i = 0; i < rects.Length; i++)
+        {
+            if (rects[i].Stage < LifeStage.Destroying)
+            {
+                return rects[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The rectangle the walk hands down to <paramref name="t"/>: the nearest one above it, a canvas's own at the
+    /// latest; null when no enabled canvas of this system holds it.
+    /// </summary>
+    private RectTransform? ParentRectOf(Transform t)
+    {
+        RectTransform? nearest = null;
+        for (var p = t.parent; p is not null; p = p.parent)
+        {
+            var node = UiNode.Of(p.gameObject);
+            if (node.IsCanvas)
+            {
+                var canvas = p.gameObject.GetComponent<Canvas>();
+                if (canvas is null || !canvas.isActiveAndEnabled || !_canvases.Contains(canvas))
+                {
+                    return null;
+                }
+                return nearest ?? canvas.rectTransform;
+            }
+            nearest ??= FirstLiveRect(p.gameObject);
+        }
+        return null;
+    }
+
+    /// <summary>The walk's resolving alone, over an active subtree that is not a canvas.</summary>
+    private static void Resolve(Transform t, RectTransform parentRect, float screenHeight)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy)
+        {
+            return;
+        }
+        var rt = parentRect;
+        if (FirstLiveRect(go) is { } own)
+        {
+            own.ResolveUnder(parentRect, screenHeight);
+            rt = own;
+        }
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!UiNode.Of(child.gameObject).IsCanvas)
+            {
+                Resolve(child, rt, screenHeight);
+            }
         }
     }
 
@@ -299,7 +455,7 @@ public sealed class UiSystem
                 }
                 if (element.raycastTarget && blocks)
                 {
-                    _targets.Add(new HitTarget(element, rt.rect));
+                    _targets.Add(new HitTarget(element, rt));
                 }
             }
         }
@@ -315,5 +471,6 @@ public sealed class UiSystem
         }
     }
 
-    private readonly record struct HitTarget(UiElement Element, UiRect Rect);
+    /// <summary>A hit target and the rectangle it is hit in (read at the hit test: moves since the walk count).</summary>
+    private readonly record struct HitTarget(UiElement Element, RectTransform Rect);
 }

@@ -308,6 +308,102 @@ public sealed class UiTests : IDisposable
         Assert.Equal(clicks, count);
     }
 
+    public static TheoryData<string, bool> LayoutChanges => new()
+    {
+        // What changes after a first layout -> does a click at the button's new centre reach it.
+        { "nothing", true },
+        { "the button moves", true },
+        { "the button grows", true },
+        { "the button's anchors change", true },
+        { "the panel moves", true },
+        { "the panel is scaled", true },
+        { "the button is scaled", true },
+        { "the button is hidden", false },
+        { "the panel is hidden and shown again", true },
+        { "the button moves under another panel", true },
+        { "the button stops taking hits", false },
+        { "the panel moves while hidden, then shows", true },
+    };
+
+    // The hit-test layout is redone only as far as something changed: whatever changed, the rectangles must be the
+    // ones a full walk gives, and a click at the button's new place must reach it (or not, once it cannot be hit).
+    [Theory]
+    [MemberData(nameof(LayoutChanges))]
+    public void After_any_change_the_next_click_finds_the_button_where_a_full_layout_puts_it(string change, bool reaches)
+    {
+        var canvas = NewCanvas();
+        var panel = Add<Image>(canvas.transform, "panel", Vector2.Zero, new Vector2(300f, 200f), new Vector2(400f, 300f));
+        panel.raycastTarget = false;
+        panel.rectTransform.pivot = Vector2.Zero;
+        var other = Add<Image>(canvas.transform, "other", Vector2.Zero, new Vector2(800f, 300f), new Vector2(300f, 300f));
+        other.raycastTarget = false;
+        other.rectTransform.pivot = Vector2.Zero;
+        var button = NewButton(panel.transform, "ok", new Vector2(100f, 100f), new Vector2(120f, 60f));
+        var count = 0;
+        button.onClick.AddListener(() => count++);
+        _host.Frame();
+
+        switch (change)
+        {
+            case "the button moves":
+                button.rectTransform.anchoredPosition = new Vector2(250f, 40f);
+                break;
+            case "the button grows":
+                button.rectTransform.sizeDelta = new Vector2(300f, 200f);
+                break;
+            case "the button's anchors change":
+                button.rectTransform.anchorMin = new Vector2(1f, 1f);
+                button.rectTransform.anchorMax = new Vector2(1f, 1f);
+                button.rectTransform.anchoredPosition = new Vector2(-70f, -40f);
+                break;
+            case "the panel moves":
+                panel.rectTransform.anchoredPosition = new Vector2(500f, 350f);
+                break;
+            case "the panel is scaled":
+                panel.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+                break;
+            case "the button is scaled":
+                button.transform.localScale = new Vector3(0.5f, 2f, 1f);
+                break;
+            case "the button is hidden":
+                button.gameObject.SetActive(false);
+                break;
+            case "the panel is hidden and shown again":
+                panel.gameObject.SetActive(false);
+                _host.Frame();
+                panel.rectTransform.anchoredPosition = new Vector2(20f, 20f);
+                panel.gameObject.SetActive(true);
+                break;
+            case "the button moves under another panel":
+                button.transform.SetParent(other.transform, false);
+                break;
+            case "the button stops taking hits":
+                button.raycastTarget = false;
+                break;
+            case "the panel moves while hidden, then shows":
+                panel.gameObject.SetActive(false);
+                _host.Frame();
+                panel.rectTransform.anchoredPosition = new Vector2(700f, 100f);
+                _host.Frame();
+                panel.gameObject.SetActive(true);
+                break;
+        }
+        _host.Frame();
+        var laidOut = Rects(canvas);
+        var at = button.rect.center;
+
+        // A drawing layout always walks everything: it is the reference.
+        _host.World.Ui.CollectDrawList();
+        Assert.Equal(Rects(canvas), laidOut);
+
+        _host.World.Ui.Click(at);
+        _host.Frame();
+        Assert.Equal(reaches ? 1 : 0, count);
+    }
+
+    private static List<(string, UiRect)> Rects(Canvas canvas) =>
+        canvas.gameObject.GetComponentsInChildren<RectTransform>(includeInactive: true).Select(r => (r.name, r.rect)).ToList();
+
     private static T NewButtonLike<T>(Transform parent) where T : Selectable, new()
     {
         var control = Add<T>(parent, typeof(T).Name, Vector2.Zero, new Vector2(640f, 360f), new Vector2(200f, 100f));
