@@ -28,6 +28,7 @@ public sealed class EconomyErrands
     private bool _pointerHeld;
     private Vector2 _pointerAt;
     private bool _arrived;
+    private readonly List<GameObject> _areas = new();
 
     /// <summary>Steers the avatar this frame when there is money to pick up or to spend; false leaves it to supplying.</summary>
     public bool Steer(World world, Walker walker)
@@ -190,12 +191,11 @@ public sealed class EconomyErrands
     /// <summary>The area a person is pointed at: the one whose arrow shows.</summary>
     private GameObject? OfferedArea(World world)
     {
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        world.FindAllByNamePrefix(SceneView.BuyAreaPrefix, _areas);
+        for (var i = 0; i < _areas.Count; i++)
         {
-            var go = objects[i];
-            if (go.IsAlive && go.activeInHierarchy && go.name.StartsWith(SceneView.BuyAreaPrefix, StringComparison.Ordinal) &&
-                go.transform.Find(SceneNames.Arrow) is { } arrow && arrow.gameObject.activeSelf)
+            var go = _areas[i];
+            if (go.transform.Find(SceneNames.Arrow) is { } arrow && arrow.gameObject.activeSelf)
             {
                 return go;
             }

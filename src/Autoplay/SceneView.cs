@@ -32,6 +32,7 @@ public sealed class SceneView
     private readonly List<SeenStack> _stacks = new();
     private readonly List<GameObject> _found = new();
     private readonly List<string> _titles = new();
+    private readonly List<GameObject> _areas = new();
 
     public GameObject? Avatar { get; private set; }
     public GameObject? TrashCan { get; private set; }
@@ -65,23 +66,20 @@ public sealed class SceneView
     {
         CoinPile = null;
         BuyArea = null;
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        // Both kinds of pile in creation order, as one walk over every object would meet them.
+        var piles = world.Named(CoinPileName);
+        var start = world.Named(StartMoneyName);
+        for (int p = 0, s = 0; p < piles.Count || s < start.Count;)
         {
-            var go = objects[i];
-            if (!go.IsAlive || !go.activeInHierarchy)
-            {
-                continue;
-            }
-            if (CoinPile is null && (go.name == StartMoneyName || go.name == CoinPileName) && VisibleDollars(go) > 0)
+            var go = s >= start.Count || (p < piles.Count && piles[p].CreationOrder < start[s].CreationOrder) ? piles[p++] : start[s++];
+            if (go.IsAlive && go.activeInHierarchy && VisibleDollars(go) > 0)
             {
                 CoinPile = go;
-            }
-            else if (BuyArea is null && go.name.StartsWith(BuyAreaPrefix, StringComparison.Ordinal))
-            {
-                BuyArea = go;
+                break;
             }
         }
+        world.FindAllByNamePrefix(BuyAreaPrefix, _areas);
+        BuyArea = _areas.Count > 0 ? _areas[0] : null;
     }
 
     /// <summary>How many dollars a coin pile shows.</summary>

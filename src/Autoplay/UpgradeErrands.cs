@@ -30,6 +30,7 @@ public sealed class UpgradeErrands
     private bool _pointerHeld;
     private Vector2 _pointerAt;
     private readonly Stack<Transform> _walk = new();
+    private readonly List<GameObject> _areas = new();
 
     /// <summary>Steers the avatar this frame while an upgrade is being bought; false leaves it to the other errands.</summary>
     public bool Steer(World world, Walker walker)
@@ -94,12 +95,11 @@ public sealed class UpgradeErrands
         }
         GameObject? best = null;
         var bestPrice = int.MaxValue;
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        world.FindAllByNamePrefix(SceneNames.BuyAreaPrefix, _areas);
+        for (var i = 0; i < _areas.Count; i++)
         {
-            var go = objects[i];
-            if (!go.IsAlive || !go.activeInHierarchy || !go.name.StartsWith(SceneNames.BuyAreaPrefix, StringComparison.Ordinal) ||
-                !go.name.EndsWith(SceneNames.UpgradePadSuffix, StringComparison.Ordinal))
+            var go = _areas[i];
+            if (!go.name.EndsWith(SceneNames.UpgradePadSuffix, StringComparison.Ordinal))
             {
                 continue;
             }

@@ -7,7 +7,7 @@ namespace Engine.RaylibBackend;
 /// The TTF fonts of the HUD and labels, found on the system (DejaVu Sans on a fresh machine), loaded at
 /// a small and a large size so both stay crisp; raylib's built-in font when none can be found.
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable
 {
     public const int SmallSize = 24;
     public const int LargeSize = 64;
@@ -60,8 +60,8 @@ public sealed class FontSet : IDisposable
             var builtIn = Raylib.GetFontDefault().Texture.Id;
             if (IsReal(small, builtIn) && IsReal(large, builtIn))
             {
-                Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
-                Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+                Ready(small);
+                Ready(large);
                 var set = new FontSet(small, large, own: true, path);
                 set.LoadBold(BoldBeside(path), codepoints, builtIn);
                 return set;
@@ -101,11 +101,25 @@ public sealed class FontSet : IDisposable
         var large = Raylib.LoadFontEx(path, LargeSize, codepoints, codepoints.Length);
         if (IsReal(small, builtIn) && IsReal(large, builtIn))
         {
-            Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+            Ready(small);
+            Ready(large);
             BoldSmall = small;
             BoldLarge = large;
             _ownBold = true;
+        }
+    }
+
+    /// <summary>
+    /// Smooth scaling, and the glyphs' own bitmaps let go: text is drawn from the atlas texture, and raylib
+    /// would otherwise keep a CPU copy of every glyph of every face and size for as long as the font lives.
+    /// </summary>
+    private static void Ready(Font font)
+    {
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
         }
     }
 

@@ -12,7 +12,7 @@ namespace Engine.RaylibBackend;
 /// A region unused for a while is let go; when the atlas fills up it is emptied and refilled with what is
 /// on screen.
 /// </summary>
-public sealed class LabelTextures : IDisposable
+public sealed unsafe class LabelTextures : IDisposable
 {
     /// <summary>Pixel heights the texts are drawn at; a label uses the smallest that is at least its size.</summary>
     private static readonly int[] Heights = { 16, 24, 32, 48, 64 };
@@ -45,7 +45,7 @@ public sealed class LabelTextures : IDisposable
     public LabelTextures(TextDrawer text)
     {
         _text = text;
-        _atlas = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
+        _atlas = ColourOnly(AtlasSize, AtlasSize);
         _loaded = _atlas.Id != 0;
         if (!_loaded)
         {
@@ -213,6 +213,38 @@ public sealed class LabelTextures : IDisposable
         var placed = _packer.TryPlace(width, height, out var x, out var y);
         region = new Rectangle(x, y, width, height);
         return placed;
+    }
+
+    /// <summary>
+    /// A render target with a colour texture and no depth buffer: flat text needs no depth, and in a software
+    /// renderer a depth buffer would take as much memory again as the atlas.
+    /// </summary>
+    private static RenderTexture2D ColourOnly(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0,
+            FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+        {
+            return target;
+        }
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     private static int HeightFor(float pixels)

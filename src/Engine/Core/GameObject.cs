@@ -201,6 +201,10 @@ public sealed class GameObject
             return;
         }
         activeInHierarchy = now;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            _components[i].RunnableChanged();
+        }
         if (HasUiParts)
         {
             UiSystem.LayoutChanged();

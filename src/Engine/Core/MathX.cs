@@ -54,4 +54,18 @@ public static class MathX
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Clamp01(t));
 
     public static float SqrMagnitude(Vector3 v) => v.LengthSquared();
+
+    /// <summary>The very same value, bit for bit (unlike ==, which takes -0 for 0 and no NaN for itself).</summary>
+    public static bool SameBits(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    /// <inheritdoc cref="SameBits(Vector2, Vector2)"/>
+    public static bool SameBits(Vector3 a, Vector3 b) =>
+        SameBits(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <inheritdoc cref="SameBits(Vector2, Vector2)"/>
+    public static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) && SameBits(new Vector2(a.Z, a.W), new Vector2(b.Z, b.W));
 }

@@ -12,6 +12,10 @@ internal sealed class ObjectIndex
     private readonly Dictionary<string, List<GameObject>> _groups = new(StringComparer.Ordinal);
     private readonly List<List<GameObject>> _holdingDead = new();
 
+    // The groups whose key starts with a prefix, found again only after a new group was made.
+    private readonly Dictionary<string, (int Made, List<List<GameObject>> Groups)> _byPrefix = new(StringComparer.Ordinal);
+    private int _groupsMade;
+
     /// <summary>The objects carrying <paramref name="key"/>, oldest first; may hold inactive or dead ones.</summary>
     public List<GameObject> Group(string? key) => _groups.TryGetValue(key ?? string.Empty, out var group) ? group : None;
 
@@ -67,8 +71,29 @@ internal sealed class ObjectIndex
         {
             group = new List<GameObject>();
             _groups[key] = group;
+            _groupsMade++;
         }
         return group;
+    }
+
+    /// <summary>Every group whose key starts with <paramref name="prefix"/> (ordinal), in no particular order.</summary>
+    public List<List<GameObject>> GroupsStartingWith(string prefix)
+    {
+        if (_byPrefix.TryGetValue(prefix, out var known) && known.Made == _groupsMade)
+        {
+            return known.Groups;
+        }
+        var groups = known.Groups ?? new List<List<GameObject>>();
+        groups.Clear();
+        foreach (var (key, group) in _groups)
+        {
+            if (key.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                groups.Add(group);
+            }
+        }
+        _byPrefix[prefix] = (_groupsMade, groups);
+        return groups;
     }
 
     // Groups are ordered by creation: binary search by order, then the object itself.

@@ -39,7 +39,7 @@ public sealed class Transform
         get => _localPosition;
         set
         {
-            if (!Same(value, _localPosition))
+            if (!MathX.SameBits(value, _localPosition))
             {
                 _localPosition = value;
                 Touch();
@@ -53,7 +53,7 @@ public sealed class Transform
         set
         {
             var normalized = Quaternion.Normalize(value);
-            if (!Same(normalized, _localRotation))
+            if (!MathX.SameBits(normalized, _localRotation))
             {
                 _localRotation = normalized;
                 Touch();
@@ -66,7 +66,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
-            if (!Same(value, _localScale))
+            if (!MathX.SameBits(value, _localScale))
             {
                 _localScale = value;
                 if (gameObject.HasUiParts)
@@ -78,16 +78,6 @@ public sealed class Transform
         }
     }
 
-    private static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool Same(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 position
     {

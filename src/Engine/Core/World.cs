@@ -22,6 +22,8 @@ public sealed class World : IDisposable
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _unstarted = new();
+    private bool[] _runUpdate = new bool[256];
+    private bool[] _runLateUpdate = new bool[64];
     private readonly Dictionary<Type, (bool Update, bool LateUpdate)> _overrides = new();
     private long _nextSequence;
     private readonly List<GameObject> _building = new();
@@ -191,11 +193,56 @@ public sealed class World : IDisposable
         }
         if (has.Update)
         {
+            component.UpdateSlot = _updaters.Count;
             _updaters.Add(component);
+            Grow(ref _runUpdate, _updaters.Count);
         }
         if (has.LateUpdate)
         {
+            component.LateUpdateSlot = _lateUpdaters.Count;
             _lateUpdaters.Add(component);
+            Grow(ref _runLateUpdate, _lateUpdaters.Count);
+        }
+        SetRunnable(component);
+    }
+
+    /// <summary>Keeps the pass flags of a component equal to whether the passes should run it now.</summary>
+    internal void SetRunnable(Component c)
+    {
+        var runnable = c.Runnable;
+        if (c.UpdateSlot >= 0 && c.UpdateSlot < _updaters.Count && _updaters[c.UpdateSlot] == c)
+        {
+            _runUpdate[c.UpdateSlot] = runnable;
+        }
+        if (c.LateUpdateSlot >= 0 && c.LateUpdateSlot < _lateUpdaters.Count && _lateUpdaters[c.LateUpdateSlot] == c)
+        {
+            _runLateUpdate[c.LateUpdateSlot] = runnable;
+        }
+    }
+
+    private static void Grow(ref bool[] flags, int count)
+    {
+        if (flags.Length < count)
+        {
+            Array.Resize(ref flags, Math.Max(count, flags.Length * 2));
+        }
+    }
+
+    /// <summary>After a pass list lost its destroyed components: slots and flags follow the new positions.</summary>
+    private static void Reslot(List<Component> list, bool[] flags, bool late)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (late)
+            {
+                c.LateUpdateSlot = i;
+            }
+            else
+            {
+                c.UpdateSlot = i;
+            }
+            flags[i] = c.Runnable;
         }
     }
 
@@ -317,20 +364,35 @@ public sealed class World : IDisposable
         // Components added during this pass wait for the next frame (and their Start).
         var list = late ? _lateUpdaters : _updaters;
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            var c = list[i];
-            if (c.Stage != LifeStage.Started || !c.isActiveAndEnabled)
+            // One guard around the whole pass rather than one call through a delegate per component: a throwing
+            // component is logged as any life call is, and the pass goes on with the next one.
+            try
             {
-                continue;
+                for (; i < count; i++)
+                {
+                    // Read afresh each time: a component registered by an update may have grown the array.
+                    if (!(late ? _runLateUpdate : _runUpdate)[i])
+                    {
+                        continue;
+                    }
+                    var c = list[i];
+                    if (late)
+                    {
+                        c.LateUpdate();
+                    }
+                    else
+                    {
+                        c.Update();
+                    }
+                }
             }
-            if (late)
+            catch (Exception e)
             {
-                Call(c, static x => x.LateUpdate(), "LateUpdate");
-            }
-            else
-            {
-                Call(c, static x => x.Update(), "Update");
+                var c = list[i++];
+                Log.Exception(e, $"{(late ? "LateUpdate" : "Update")} of {c.GetType().Name} on '{c.gameObject.name}'");
             }
         }
     }
@@ -388,8 +450,14 @@ public sealed class World : IDisposable
             _byName.Sweep();
             _byTag.Sweep();
             _components.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
-            _updaters.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
-            _lateUpdaters.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
+            if (_updaters.RemoveAll(static c => c.Stage == LifeStage.Destroyed) > 0)
+            {
+                Reslot(_updaters, _runUpdate, late: false);
+            }
+            if (_lateUpdaters.RemoveAll(static c => c.Stage == LifeStage.Destroyed) > 0)
+            {
+                Reslot(_lateUpdaters, _runLateUpdate, late: true);
+            }
             _unstarted.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
         }
     }
@@ -486,6 +554,40 @@ public sealed class World : IDisposable
 
     /// <summary>Every object named <paramref name="name"/>, oldest first; the same caveats as <see cref="Tagged"/>.</summary>
     public IReadOnlyList<GameObject> Named(string name) => _byName.Group(name);
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with every live, active object whose name starts with
+    /// <paramref name="prefix"/>, in creation order: what a walk over every object would meet, in its order.
+    /// </summary>
+    public void FindAllByNamePrefix(string prefix, List<GameObject> into)
+    {
+        into.Clear();
+        var groups = _byName.GroupsStartingWith(prefix);
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            for (var i = 0; i < group.Count; i++)
+            {
+                var go = group[i];
+                if (go.IsAlive && go.activeInHierarchy)
+                {
+                    into.Add(go);
+                }
+            }
+        }
+        // A handful of objects, each group already in order: an insertion sort by creation.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var go = into[i];
+            var j = i - 1;
+            while (j >= 0 && into[j].CreationOrder > go.CreationOrder)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = go;
+        }
+    }
 
     private static GameObject? FirstActive(List<GameObject> group)
     {

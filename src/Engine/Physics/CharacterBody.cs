@@ -14,6 +14,7 @@ public sealed class CharacterBody : Collider
 {
     private const float Skin = 1e-4f;
     private const int MaxSubSteps = 64;
+    private const float ReachMargin = 0.5f;
 
     private readonly List<Bounds> _solids = new();
     private float _radius = 0.5f;
@@ -84,8 +85,19 @@ public sealed class CharacterBody : Collider
         }
         var start = transform.position;
         var p = start;
-        World.Current.Physics.GatherStaticSolids(gameObject, _solids);
+        // Only boxes within reach of this move can stop it or push it: those whose ground rectangle, widened by
+        // the radius and the whole move, holds the body's centre. A push out of a box can carry the body
+        // further, so a move that starts with one is worked out against every box instead.
+        var physics = World.Current.Physics;
+        var reach = _radius + MathF.Abs(motion.X) + MathF.Abs(motion.Z) + ReachMargin;
+        physics.GatherStaticSolids(gameObject, _solids, new Vector2(p.X + _center.X, p.Z + _center.Z), reach);
         Depenetrate(ref p);
+        if (p != start)
+        {
+            p = start;
+            physics.GatherStaticSolids(gameObject, _solids);
+            Depenetrate(ref p);
+        }
         var longest = MathF.Max(MathF.Abs(motion.X), MathF.Abs(motion.Z));
         var steps = (int)MathF.Ceiling(longest / _radius);
         steps = steps < 1 ? 1 : steps > MaxSubSteps ? MaxSubSteps : steps;

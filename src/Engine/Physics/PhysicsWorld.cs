@@ -207,8 +207,30 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Bounds of every static solid box not on <paramref name="self"/>, into <paramref name="into"/>.
+    /// Bounds of the static solid boxes not on <paramref name="self"/>, into <paramref name="into"/> in collider
+    /// order: those whose ground rectangle (X, Z) widened by <paramref name="reach"/> holds <paramref name="around"/>.
     /// </summary>
+    internal void GatherStaticSolids(GameObject? self, List<Bounds> into, Vector2 around, float reach)
+    {
+        into.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsStaticSolid || c.gameObject == self)
+            {
+                continue;
+            }
+            var b = c.bounds;
+            var min = b.min;
+            var max = b.max;
+            if (around.X >= min.X - reach && around.X <= max.X + reach && around.Y >= min.Z - reach && around.Y <= max.Z + reach)
+            {
+                into.Add(b);
+            }
+        }
+    }
+
+    /// <summary>The same for every such box, however far.</summary>
     internal void GatherStaticSolids(GameObject? self, List<Bounds> into)
     {
         into.Clear();

@@ -51,8 +51,7 @@ public sealed class RectTransform : Component
     // The UI hit-test layout resolves a rectangle again only after it changed; a set to the value held is none.
     private void Set(ref Vector2 field, Vector2 value)
     {
-        if (BitConverter.SingleToInt32Bits(field.X) != BitConverter.SingleToInt32Bits(value.X) ||
-            BitConverter.SingleToInt32Bits(field.Y) != BitConverter.SingleToInt32Bits(value.Y))
+        if (!MathX.SameBits(field, value))
         {
             field = value;
             UiSystem.Moved(this);

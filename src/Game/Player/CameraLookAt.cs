@@ -22,7 +22,7 @@ public class CameraLookAt : Component
         // Neither this object (nor anything above it) nor the camera has turned since the last turn: turning
         // again would set the very same rotation, and would only make everything cached on the transform stale.
         var along = camera.transform.rotation;
-        if (_facedAt == transform.version && Same(along, _facedAlong))
+        if (_facedAt == transform.version && MathX.SameBits(along, _facedAlong))
         {
             return;
         }
@@ -31,11 +31,6 @@ public class CameraLookAt : Component
         _facedAt = transform.version;
     }
 
-    private static bool Same(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     internal static void FaceCamera(Transform t, Camera? camera)
     {

@@ -11,6 +11,7 @@ public sealed class ObjectLookupTests : IDisposable
 {
     private static readonly string[] Names = ["crate", "table", "pile", "renamed", "GameObject"];
     private static readonly string[] Tags = ["Table", "Wound", GameObject.Untagged];
+    private static readonly string[] Prefixes = ["cr", "t", "re", "", "x"];
 
     private readonly HeadlessHost _host = new();
     private readonly List<GameObject> _made = new();
@@ -55,6 +56,12 @@ public sealed class ObjectLookupTests : IDisposable
     {
         BuildFixture();
         var crate = _made[0];
+        var found = new List<GameObject>();
+        // A first look before the change: whatever the lookups keep from it must not hide the change.
+        foreach (var prefix in Prefixes)
+        {
+            _host.World.FindAllByNamePrefix(prefix, found);
+        }
         switch (edit)
         {
             case "rename the oldest crate":
@@ -99,6 +106,11 @@ public sealed class ObjectLookupTests : IDisposable
         foreach (var name in Names)
         {
             Assert.Same(Walk(world, go => go.name == name).FirstOrDefault(), world.FindByName(name));
+        }
+        foreach (var prefix in Prefixes)
+        {
+            world.FindAllByNamePrefix(prefix, found);
+            Assert.Equal(Walk(world, go => go.name.StartsWith(prefix, StringComparison.Ordinal)), found);
         }
         foreach (var tag in Tags)
         {

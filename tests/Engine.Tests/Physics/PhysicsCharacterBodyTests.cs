@@ -139,4 +139,48 @@ public sealed class PhysicsCharacterBodyTests : IDisposable
         body.Move(new Vector3(1f, 0f, 1f));
         Assert.Equal(new Vector3(1f, 2f, 1f), body.transform.position);
     }
+
+    public static TheoryData<string, float, float> NearAndFar => new()
+    {
+        // Scene, and where the body's centre must end (x, z) after one move of 4 m along +X.
+        // A wall 40 m long whose centre is far away but whose end stands right in the way.
+        { "long wall, far centre", 2.7f, 0f },
+        // Nothing within reach: the full move.
+        { "walls only far away", 4f, 0f },
+        // Spawned inside a crate: pushed out the least way (+X, 0.7 m), which brings a wall beyond the move's
+        // first reach into play: the move stops at it.
+        { "pushed out of a crate towards a wall", 4.6f, 0f },
+    };
+
+    // A move is worked out against the boxes within its reach only; wherever the boxes stand, it must end where a
+    // move against every box ends.
+    [Theory]
+    [MemberData(nameof(NearAndFar))]
+    public void A_move_meets_every_box_in_its_reach_however_far_their_centres(string scene, float x, float z)
+    {
+        switch (scene)
+        {
+            case "long wall, far centre":
+                Wall(3.2f, -1f, 3.4f, 40f);
+                Wall(50f, -5f, 51f, 5f, "far");
+                break;
+            case "walls only far away":
+                Wall(30f, -5f, 31f, 5f, "far");
+                Wall(-31f, -5f, -30f, 5f, "behind");
+                break;
+            case "pushed out of a crate towards a wall":
+                Wall(-1f, -1f, 0.2f, 1f, "crate");
+                Wall(5.1f, -5f, 5.3f, 5f, "wall");
+                break;
+        }
+        var body = Body("avatar", new Vector3(0f, 2f, 0f));
+        var from = body.transform.position;
+
+        body.Move(new Vector3(4f, 0f, 0f));
+
+        var end = body.transform.position;
+        Assert.Equal(x, end.X, 3);
+        Assert.Equal(z, end.Z, 3);
+        Assert.Equal(from.Y, end.Y);
+    }
 }
