@@ -83,6 +83,10 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         ComponentsVersion++;
+        if (component is Collider)
+        {
+            transform.HasColliders = true;
+        }
         if (component.IsUiPart)
         {
             HasUiParts = true;
@@ -238,6 +242,17 @@ public sealed class GameObject
         if (component.IsUiPart)
         {
             UiSystem.LayoutChanged();
+        }
+    }
+
+    internal void CollidersMoved()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Collider c)
+            {
+                c.Moved();
+            }
         }
     }
 
