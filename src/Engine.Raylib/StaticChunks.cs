@@ -7,14 +7,16 @@ namespace Engine.RaylibBackend;
 /// cells out of view are not drawn, and a change to the static set (a building bought, a pad gone) rebuilds
 /// only the cells whose renderers changed.
 /// Within a cell's mesh the flat faces are stored by the way they face, each kind sorted by where its plane
-/// lies: faces looking down, then up, then the rest (curved, slanted), then those looking along -Z, +Z, -X, +X.
-/// For any camera the faces of one axis that turn towards it form one unbroken run (the far side of the
-/// negative ones and the near side of the positive ones), so a frame draws a few runs per cell and leaves the
-/// faces seen from behind (about half the walls, every underside under a camera above) to nobody.
+/// lies: faces looking down, then up, then the rest (curved, slanted, along X), then those looking along -Z
+/// and +Z. For any camera the faces of one axis that turn towards it form one unbroken run (the far side of
+/// the negative ones and the near side of the positive ones); under the game's camera, above everything and
+/// south of what it looks at, the runs of both axes touch the rest and a cell is still one draw, without its
+/// undersides and the walls facing away north. Cells are large because on the software rasteriser a draw
+/// call costs about as much as a hundred triangles.
 /// </summary>
 public sealed class StaticChunks : IDisposable
 {
-    public const float CellSize = 12f;
+    public const float CellSize = 24f;
 
     /// <summary>How far past a face's plane the camera may be and still get it: edge-on faces show nothing.</summary>
     private const float FacingSlack = 1e-3f;
@@ -27,20 +29,34 @@ public sealed class StaticChunks : IDisposable
     private readonly List<float> _runAt = new();
     private readonly List<int> _runStart = new();
     private readonly int[] _blockFirst = new int[Blocks + 1];
-    private readonly (int First, int Count)[] _ranges = new (int, int)[4];
+    private readonly (int First, int Count)[] _ranges = new (int, int)[3];
     private readonly Func<VertexBatch, IBatchMesh> _upload;
     private VertexBatch? _scratch;
     private int _version = -1;
     private World? _world;
 
+    /// <summary>
+    /// Faces turned away that are cheaper drawn (and culled by the GPU) than skipped with a second draw call:
+    /// on the software rasteriser a draw call costs about as much as a hundred triangles.
+    /// </summary>
+    public const int DefaultMergeGap = 100;
+
+    private readonly int _mergeGapIndices;
+
     /// <param name="upload">Turns a filled batch into a mesh to draw; the GPU's by default.</param>
-    public StaticChunks(Func<VertexBatch, IBatchMesh>? upload = null) =>
+    /// <param name="mergeGap">
+    /// Runs of a cell this many triangles apart or closer are drawn as one, the faces between included.
+    /// </param>
+    public StaticChunks(Func<VertexBatch, IBatchMesh>? upload = null, int mergeGap = DefaultMergeGap)
+    {
+        _mergeGapIndices = Math.Max(0, mergeGap) * 3;
         _upload = upload ?? (batch =>
         {
             var mesh = new GpuMesh(batch.Count, batch.IndexCount, dynamic: false);
             mesh.Upload(batch);
             return mesh;
         });
+    }
 
     /// <summary>Cells rebuilt since this drawer started (a purchase should add one or two, not all).</summary>
     public int Rebuilds { get; private set; }
@@ -133,7 +149,7 @@ public sealed class StaticChunks : IDisposable
                     triangles += cell.Mesh.Triangles;
                     continue;
                 }
-                var ranges = cell.TowardsEye(eye, _ranges);
+                var ranges = cell.TowardsEye(eye, _ranges, _mergeGapIndices);
                 cell.Mesh.DrawRanges(material, _ranges.AsSpan(0, ranges));
                 calls += ranges;
                 for (var r = 0; r < ranges; r++)
@@ -236,8 +252,8 @@ public sealed class StaticChunks : IDisposable
         if (n.Y >= AxisDot) return (Facing.Up, corner.Y);
         if (n.Z <= -AxisDot) return (Facing.MinusZ, corner.Z);
         if (n.Z >= AxisDot) return (Facing.PlusZ, corner.Z);
-        if (n.X <= -AxisDot) return (Facing.MinusX, corner.X);
-        if (n.X >= AxisDot) return (Facing.PlusX, corner.X);
+        // Walls along X stay with the rest: sorting them would split a cell's draw in two for about a
+        // sixth of its triangles.
         return (Facing.Other, order);
     }
 
@@ -317,11 +333,9 @@ public sealed class StaticChunks : IDisposable
         Other,
         MinusZ,
         PlusZ,
-        MinusX,
-        PlusX,
     }
 
-    private const int Blocks = 7;
+    private const int Blocks = 5;
 
     private readonly record struct Run(Primitive Primitive, int Facet, Matrix4x4 World, Matrix4x4 Normals, uint Color,
         Facing Facing, float At);
@@ -334,13 +348,12 @@ public sealed class StaticChunks : IDisposable
     private sealed record CellMesh(IBatchMesh Mesh, float[] At, int[] Start, int[] BlockFirst)
     {
         /// <summary>Writes the index runs that turn towards <paramref name="eye"/>; returns how many.</summary>
-        public int TowardsEye(Vector3 eye, (int First, int Count)[] into)
+        public int TowardsEye(Vector3 eye, (int First, int Count)[] into, int mergeGap)
         {
             var n = 0;
-            Add(into, ref n, Pair(Facing.Down, eye.Y));
-            Add(into, ref n, (Start[BlockFirst[(int)Facing.Other]], Start[BlockFirst[(int)Facing.Other + 1]]));
-            Add(into, ref n, Pair(Facing.MinusZ, eye.Z));
-            Add(into, ref n, Pair(Facing.MinusX, eye.X));
+            Add(into, ref n, Pair(Facing.Down, eye.Y), mergeGap);
+            Add(into, ref n, (Start[BlockFirst[(int)Facing.Other]], Start[BlockFirst[(int)Facing.Other + 1]]), mergeGap);
+            Add(into, ref n, Pair(Facing.MinusZ, eye.Z), mergeGap);
             return n;
         }
 
@@ -376,15 +389,15 @@ public sealed class StaticChunks : IDisposable
             return lo;
         }
 
-        private static void Add((int First, int Count)[] into, ref int n, (int From, int To) range)
+        private static void Add((int First, int Count)[] into, ref int n, (int From, int To) range, int mergeGap)
         {
             if (range.To <= range.From)
             {
                 return;
             }
-            if (n > 0 && into[n - 1].First + into[n - 1].Count == range.From)
+            if (n > 0 && range.From - (into[n - 1].First + into[n - 1].Count) <= mergeGap)
             {
-                into[n - 1].Count += range.To - range.From;
+                into[n - 1].Count = range.To - into[n - 1].First;
                 return;
             }
             into[n++] = (range.From, range.To - range.From);

@@ -16,13 +16,14 @@ public sealed class StaticChunksTests : IDisposable
     private readonly List<CountedMesh> _meshes = new();
     private readonly StaticChunks _chunks;
 
+    // No merging of nearby runs: the tests see exactly which faces the order leaves out.
     public StaticChunksTests() => _chunks = new StaticChunks(batch =>
     {
         _built.Add(batch.IndexCount / 3);
         var mesh = new CountedMesh(batch);
         _meshes.Add(mesh);
         return mesh;
-    });
+    }, mergeGap: 0);
 
     public void Dispose()
     {
@@ -150,16 +151,42 @@ public sealed class StaticChunksTests : IDisposable
                 {
                     Assert.True(mesh.WasDrawn(t), $"triangle {t} faces the eye at {eye} but was not drawn");
                 }
-                else if (mesh.AlongAnAxis(t))
+                else if (mesh.AlongYOrZ(t))
                 {
-                    // Walls, tops and undersides square to the world are what the order sorts: seen from
-                    // behind, they stay out.
+                    // Tops, undersides and walls along Z are what the order sorts: seen from behind, they stay out.
                     Assert.False(mesh.WasDrawn(t), $"triangle {t} turns away from the eye at {eye} but was drawn {mesh.Describe(t)}");
                 }
             }
         }
         Assert.InRange(drawn, facing, total);
         Assert.True(drawn < total, "some faces turn away from every eye here");
+    }
+
+    [Fact]
+    public void Runs_a_few_faces_apart_go_out_as_one_draw_that_still_holds_every_face_in_view()
+    {
+        var meshes = new List<CountedMesh>();
+        using var merging = new StaticChunks(batch =>
+        {
+            var mesh = new CountedMesh(batch);
+            meshes.Add(mesh);
+            return mesh;
+        });
+        Place(Yard, new Vector3(6, 0, 6), Quaternion.Identity);
+        merging.Sync(_host.World);
+        // Down among the boxes: some undersides and walls on each side of the eye turn towards it.
+        var eye = new Vector3(5.7f, 1.3f, 6.8f);
+
+        var (calls, _) = merging.Draw(ReadOnlySpan<Plane>.Empty, default, eye);
+
+        Assert.Equal(meshes.Count, calls);
+        foreach (var mesh in meshes)
+        {
+            for (var t = 0; t < mesh.Triangles; t++)
+            {
+                Assert.True(!mesh.FacesEye(t, eye) || mesh.WasDrawn(t), $"triangle {t} faces the eye but was not drawn");
+            }
+        }
     }
 
     /// <summary>Keeps what it was built from and the index runs it was last asked to draw.</summary>
@@ -196,11 +223,11 @@ public sealed class StaticChunksTests : IDisposable
 
         public string Describe(int t) => $"{_corners[t * 3]} {_corners[t * 3 + 1]} {_corners[t * 3 + 2]} lean {_leans[t]} ranges {string.Join(",", _drawn)}";
 
-        public bool AlongAnAxis(int t)
+        public bool AlongYOrZ(int t)
         {
             var a = _corners[t * 3];
             var n = Vector3.Normalize(Vector3.Cross(_corners[t * 3 + 1] - a, _corners[t * 3 + 2] - a));
-            return MathF.Max(MathF.Abs(n.X), MathF.Max(MathF.Abs(n.Y), MathF.Abs(n.Z))) > 0.9999f;
+            return MathF.Max(MathF.Abs(n.Y), MathF.Abs(n.Z)) > 0.9999f;
         }
 
         public bool WasDrawn(int t) => _drawn.Exists(r => t * 3 >= r.First && t * 3 + 3 <= r.First + r.Count);
