@@ -18,12 +18,39 @@ public sealed class SpawnerEnemy : Component
     public const int Spares = 4;
 
     private readonly Stack<EnemySoilder> _removed = new(32);
+    // The first battle's bodies, built with the base: they join the world only when the battle makes them.
+    private readonly Queue<Template.Prebuilt> _ahead = new();
     private Action<EnemySoilder>? _onRemoved;
     private bool _isEndFight;
     private Action<EnemySoilder, PointEnemy>? _onDead;
 
     public IReadOnlyList<EnemySoilder> Enemys => _enemys;
     public int CountEnemyToWave => _countEnemyToWave;
+
+    protected override void Start()
+    {
+        if (_enemySoilder is null)
+        {
+            return;
+        }
+        for (var i = 0; i < Spares + _countEnemyToWave; i++)
+        {
+            _ahead.Enqueue(_enemySoilder.BuildAhead());
+        }
+    }
+
+    /// <summary>An enemy body: one built ahead when there is one, else a new one.</summary>
+    private GameObject Make(Template template, System.Numerics.Vector3 at)
+    {
+        while (_ahead.TryDequeue(out var prebuilt))
+        {
+            if (prebuilt.Usable)
+            {
+                return prebuilt.Instantiate(at, System.Numerics.Quaternion.Identity, transform);
+            }
+        }
+        return template.Instantiate(at, System.Numerics.Quaternion.Identity, transform);
+    }
 
     public void SpawnWaveEnemy()
     {
@@ -95,7 +122,7 @@ public sealed class SpawnerEnemy : Component
             again.gameObject.SetActive(true);
             return again;
         }
-        var go = _enemySoilder.Instantiate(at, System.Numerics.Quaternion.Identity, transform);
+        var go = Make(_enemySoilder, at);
         go.transform.position = at;
         var enemy = go.GetComponent<EnemySoilder>();
         if (enemy is not null)
@@ -116,7 +143,7 @@ public sealed class SpawnerEnemy : Component
         _prepared = true;
         for (var i = 0; i < Spares; i++)
         {
-            var go = _enemySoilder.Instantiate(transform.position, System.Numerics.Quaternion.Identity, transform);
+            var go = Make(_enemySoilder, transform.position);
             go.SetActive(false);
             if (go.GetComponent<EnemySoilder>() is { } spare)
             {

@@ -40,6 +40,8 @@ public sealed class SpawnerSoldiers : Component
         }
         _listening = true;
         _gameFactory = AllServices.Container.Single<IGameFactory>();
+        // The soldiers the first battle sends in are built with the base, so that its start builds no one.
+        AllServices.Container.Single<IAssetProvider>()?.BuildAhead(AssetPath.SoldierPath, _countSoldiers - _soldiers.Count);
     }
 
     protected override void OnDisable()
