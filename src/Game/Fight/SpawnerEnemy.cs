@@ -27,7 +27,11 @@ public sealed class SpawnerEnemy : Component
     public IReadOnlyList<EnemySoilder> Enemys => _enemys;
     public int CountEnemyToWave => _countEnemyToWave;
 
-    protected override void Start()
+    /// <summary>
+    /// Has the first battle's bodies (the wave and its spares) built ahead, one a frame: the battle area wakes
+    /// only when it is bought, and a battle starting then should build no one.
+    /// </summary>
+    public void BuildAhead(BuildAheadQueue queue)
     {
         if (_enemySoilder is null)
         {
@@ -35,9 +39,20 @@ public sealed class SpawnerEnemy : Component
         }
         for (var i = 0; i < Spares + _countEnemyToWave; i++)
         {
+            queue.Add(BuildOneAhead);
+        }
+    }
+
+    private void BuildOneAhead()
+    {
+        if (_enemySoilder is not null && !_prepared)
+        {
             _ahead.Enqueue(_enemySoilder.BuildAhead());
         }
     }
+
+    /// <summary>Bodies built ahead and not taken yet.</summary>
+    public int BuiltAhead => _ahead.Count;
 
     /// <summary>An enemy body: one built ahead when there is one, else a new one.</summary>
     private GameObject Make(Template template, System.Numerics.Vector3 at)
