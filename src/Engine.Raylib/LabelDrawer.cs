@@ -1,35 +1,35 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
 
 /// <summary>
 /// World labels after the 3D pass: placed where the engine's camera projects them, sized by distance,
-/// measured again only when their text changes, drawn from textures made once per text
-/// (see <see cref="LabelTextures"/>).
+/// measured again only when their text changes, drawn from regions of one atlas made once per text
+/// (see <see cref="LabelTextures"/>), all in one pass.
 /// </summary>
-public sealed class LabelDrawer : IDisposable
+public sealed class LabelDrawer
 {
     private readonly TextDrawer _text;
     private readonly LabelTextures _textures;
     private readonly Dictionary<Label3D, (int Version, Vector2 UnitSize)> _measured =
         new(ReferenceEqualityComparer.Instance);
+    private readonly List<LabelQuad> _quads = new();
+    private readonly List<(Label3D Label, Vector2 TopLeft, float Pixels)> _direct = new();
     private int _framesSincePrune;
 
-    public LabelDrawer(TextDrawer text)
+    public LabelDrawer(TextDrawer text, LabelTextures textures)
     {
         _text = text;
-        _textures = new LabelTextures(text);
+        _textures = textures;
     }
-
-    public void Dispose() => _textures.Dispose();
 
     public int DrawnLastFrame { get; private set; }
 
     public void Draw(IReadOnlyList<Label3D> labels, Camera camera)
     {
         DrawnLastFrame = 0;
-        _textures.NextFrame();
         var tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * MathX.Deg2Rad);
         for (var i = 0; i < labels.Count; i++)
         {
@@ -56,27 +56,41 @@ public sealed class LabelDrawer : IDisposable
             {
                 continue;
             }
-            if (label.background.a > 0)
+            if (_textures.TryGet(label.text, topLeft, pixels, label.color, label.outline, label.background, out var quad))
             {
-                var pad = pixels * 0.2f;
-                Raylib.DrawRectangleRounded(
-                    new Rectangle(topLeft.X - pad, topLeft.Y - pad * 0.5f, size.X + pad * 2, size.Y + pad),
-                    0.4f, 6, TextDrawer.ToRay(label.background));
-            }
-            if (label.outline.a > 0)
-            {
-                _textures.Draw(label.text, topLeft, pixels, label.color, label.outline);
+                _quads.Add(quad);
             }
             else
             {
-                _text.Draw(label.text, topLeft, pixels, label.color);
+                _direct.Add((label, topLeft, pixels));
             }
             DrawnLastFrame++;
         }
+        _textures.Draw(CollectionsMarshal.AsSpan(_quads));
+        _quads.Clear();
+        foreach (var (label, topLeft, pixels) in _direct)
+        {
+            DrawDirect(label, topLeft, pixels);
+        }
+        _direct.Clear();
         if (++_framesSincePrune > 600)
         {
             Prune();
         }
+    }
+
+    /// <summary>A label the atlas cannot hold (far too long): plate and outlined text drawn as they are.</summary>
+    private void DrawDirect(Label3D label, Vector2 topLeft, float pixels)
+    {
+        var size = UnitSize(label) * pixels;
+        if (label.background.a > 0)
+        {
+            var pad = pixels * 0.2f;
+            Raylib.DrawRectangleRounded(
+                new Rectangle(topLeft.X - pad, topLeft.Y - pad * 0.5f, size.X + pad * 2, size.Y + pad),
+                0.4f, 6, TextDrawer.ToRay(label.background));
+        }
+        _text.DrawOutlined(label.text, topLeft, pixels, label.color, label.outline);
     }
 
     /// <summary>Size of the text at a height of one pixel (raylib text scales linearly).</summary>

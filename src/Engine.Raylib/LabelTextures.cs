@@ -5,34 +5,68 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Outlined label texts drawn once into small textures and then drawn as one quad each frame, instead of the
-/// text five times over (four outline copies and the fill). One texture per text, colours and size class,
-/// shared by every label that shows the same; a texture unused for a while is let go, so the cache stays as
-/// small as what is on screen.
+/// Label texts with their outline and plate, and the UI's texts, drawn once into one shared atlas texture
+/// and then drawn as one quad each frame. One atlas for every text (and a white corner of it for raylib's
+/// flat shapes) means the labels, the UI's panels and its texts go to the GPU in one or two draws instead of
+/// one per texture change: on the software rasteriser each costs a draw call of its own (tens of
+/// microseconds).
+/// A region unused for a while is let go; when the atlas fills up it is emptied and refilled with what is
+/// on screen.
 /// </summary>
 public sealed unsafe class LabelTextures : IDisposable
 {
     /// <summary>Pixel heights the texts are drawn at; a label uses the smallest that is at least its size.</summary>
     private static readonly int[] Heights = { 16, 24, 32, 48, 64 };
 
+    public const int AtlasSize = 1024;
+
+    /// <summary>The white square in the atlas's top left corner that flat shapes sample.</summary>
+    private const int WhiteSize = 8;
+
+    /// <summary>Space kept clear around each region so bilinear sampling never reads a neighbour.</summary>
+    private const int Gutter = 2;
+
     private const int FramesKept = 300;
 
     // OpenGL blend factors and equation (raylib passes them straight through).
+    private const int GlZero = 0;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
     private readonly TextDrawer _text;
-    private readonly Dictionary<(string Text, uint Color, uint Outline, int Height), Entry> _cache = new();
-    private readonly List<(string, uint, uint, int)> _expired = new();
+    private readonly Dictionary<(string Text, uint Color, uint Outline, uint Plate, int Height, bool Bold), Entry> _cache = new();
+    private readonly List<(string, uint, uint, uint, int, bool)> _expired = new();
+    private readonly ShelfPacker _packer = new(AtlasSize, Gutter, WhiteSize, WhiteSize);
+    private RenderTexture2D _atlas;
+    private bool _loaded;
     private int _frame;
 
-    public LabelTextures(TextDrawer text) => _text = text;
+    public LabelTextures(TextDrawer text)
+    {
+        _text = text;
+        _atlas = ColourOnly(AtlasSize, AtlasSize);
+        _loaded = _atlas.Id != 0;
+        if (!_loaded)
+        {
+            return;
+        }
+        Raylib.SetTextureFilter(_atlas.Texture, TextureFilter.Bilinear);
+        Empty();
+        // Flat shapes sample this white square, so panels and labels share one texture and one draw.
+        Raylib.SetShapesTexture(_atlas.Texture, WhiteSource);
+    }
 
     public int Count => _cache.Count;
 
-    /// <summary>Counts frames, and every so often lets go of textures no label has used for a while.</summary>
+    /// <summary>Times the atlas filled up and was emptied.</summary>
+    public int Refills { get; private set; }
+
+    /// <summary>The white square as a source rectangle (the atlas is stored bottom up).</summary>
+    private static Rectangle WhiteSource => new(2, AtlasSize - WhiteSize + 2, WhiteSize - 4, WhiteSize - 4);
+
+    /// <summary>Counts frames, and every so often lets go of regions no label has used for a while.</summary>
     public void NextFrame()
     {
         if (++_frame % FramesKept != 0)
@@ -43,7 +77,6 @@ public sealed unsafe class LabelTextures : IDisposable
         {
             if (_frame - entry.LastUsed > FramesKept)
             {
-                Raylib.UnloadRenderTexture(entry.Texture);
                 _expired.Add(key);
             }
         }
@@ -55,49 +88,199 @@ public sealed unsafe class LabelTextures : IDisposable
     }
 
     /// <summary>
-    /// Draws <paramref name="text"/> with its outline, <paramref name="pixels"/> high, its top left at <paramref
-    /// name="topLeft"/>.
+    /// The quad that shows <paramref name="text"/> <paramref name="pixels"/> high with its top left at <paramref
+    /// name="topLeft"/>, outlined and on a plate as asked; false when it cannot be held in the atlas.
     /// </summary>
-    public void Draw(string text, Vector2 topLeft, float pixels, Color32 color, Color32 outline)
+    public bool TryGet(string text, Vector2 topLeft, float pixels, Color32 color, Color32 outline, Color32 plate,
+        out LabelQuad quad) =>
+        TryGet(text, topLeft, pixels, HeightFor(pixels), color, outline, plate, false, Color32.White, out quad);
+
+    /// <summary>Label height classes are whole pixels; UI texts come as negative quarter pixels.</summary>
+    private static float SizeOf(int sizeKey) => sizeKey > 0 ? sizeKey : -sizeKey / 4f;
+
+    /// <summary>
+    /// The quad for a plain UI text <paramref name="pixels"/> high: kept in white at about that height and
+    /// tinted by <paramref name="color"/> when drawn, so fades and state tints reuse one region.
+    /// </summary>
+    public bool TryGetPlain(string text, Vector2 topLeft, float pixels, bool bold, Color32 color, out LabelQuad quad)
     {
-        var height = HeightFor(pixels);
-        var key = (text, Pack(color), Pack(outline), height);
+        // Drawn at its own size to a quarter pixel and placed on whole pixels, the region maps texel to pixel.
+        var quarters = Math.Clamp((int)MathF.Round(pixels * 4f), 12, AtlasSize);
+        var placed = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        return TryGet(text, placed, quarters / 4f, -quarters, Color32.White, Color32.Clear, Color32.Clear, bold, color,
+            out quad);
+    }
+
+    private bool TryGet(string text, Vector2 topLeft, float pixels, int sizeKey, Color32 color, Color32 outline,
+        Color32 plate, bool bold, Color32 tint, out LabelQuad quad)
+    {
+        var height = SizeOf(sizeKey);
+        quad = default;
+        if (!_loaded)
+        {
+            return false;
+        }
+        var key = (text, Pack(color), Pack(outline), Pack(plate), sizeKey, bold);
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_cache, key, out var exists);
         if (!exists)
         {
-            entry = Render(text, height, color, outline);
+            if (!Render(text, height, color, outline, plate, bold, out entry))
+            {
+                _cache.Remove(key);
+                return false;
+            }
         }
         entry.LastUsed = _frame;
         var scale = pixels / height;
-        var t = entry.Texture.Texture;
-        // Render textures are stored bottom up: a negative source height turns them the right way.
-        var source = new Rectangle(0, 0, t.Width, -t.Height);
-        var pad = entry.Pad * scale;
-        var dest = new Rectangle(topLeft.X - pad, topLeft.Y - pad, t.Width * scale, t.Height * scale);
-        Raylib.DrawTexturePro(t, source, dest, Vector2.Zero, 0f, Color.White);
+        var r = entry.Region;
+        // Render textures are stored bottom up: the region's rows are read from the far end, upside down.
+        var source = new Rectangle(r.X, AtlasSize - r.Y - r.Height, r.Width, -r.Height);
+        var dest = new Rectangle(topLeft.X - entry.TextAt.X * scale, topLeft.Y - entry.TextAt.Y * scale,
+            r.Width * scale, r.Height * scale);
+        quad = new LabelQuad(source, dest, Premultiplied(tint));
+        return true;
     }
 
-    private Entry Render(string text, int height, Color32 color, Color32 outline)
+    /// <summary>A colour weighted by its own alpha, as the premultiplied pass takes it.</summary>
+    public static Color Premultiplied(Color32 c)
     {
-        var size = _text.Measure(text, height);
-        var pad = MathF.Ceiling(MathF.Max(1f, height / 18f)) + 1f;
-        var texture = ColourOnly((int)MathF.Ceiling(size.X + pad * 2), (int)MathF.Ceiling(size.Y + pad * 2));
-        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(texture);
-        Raylib.ClearBackground(new Color(outline.r, outline.g, outline.b, (byte)0));
-        // Colour blends as usual, but coverage adds up instead of being multiplied by itself: with the plain
-        // blend the texture's own alpha would come out as a², and the label would be drawn faded.
+        var a = c.a / 255f;
+        return new Color((byte)MathF.Round(c.r * a), (byte)MathF.Round(c.g * a), (byte)MathF.Round(c.b * a), c.a);
+    }
+
+    /// <summary>
+    /// Opens a pass that draws quads from the atlas (and flat shapes in premultiplied colours) without a draw
+    /// of their own; a text drawn into the atlas meanwhile reopens it.
+    /// </summary>
+    public void BeginPass()
+    {
+        _inPass = true;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    public void EndPass()
+    {
+        _inPass = false;
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Draws one quad inside a pass.</summary>
+    public void DrawQuad(in LabelQuad q) =>
+        Raylib.DrawTexturePro(_atlas.Texture, q.Source, q.Dest, Vector2.Zero, 0f, q.Tint);
+
+    private bool _inPass;
+
+    /// <summary>Draws quads from <see cref="TryGet"/>: the atlas holds colours premultiplied by their coverage.</summary>
+    public void Draw(ReadOnlySpan<LabelQuad> quads)
+    {
+        if (quads.IsEmpty)
+        {
+            return;
+        }
+        BeginPass();
+        foreach (var q in quads)
+        {
+            DrawQuad(q);
+        }
+        EndPass();
+    }
+
+    private bool Render(string text, float height, Color32 color, Color32 outline, Color32 plate, bool bold,
+        out Entry entry)
+    {
+        entry = default;
+        var size = _text.Measure(text, height, bold);
+        var outlinePad = MathF.Ceiling(MathF.Max(1f, height / 18f)) + 1f;
+        // The plate reaches a fifth of the height beyond the text at the sides and a tenth above and below.
+        var plateX = plate.a > 0 ? height * 0.2f : 0f;
+        var plateY = plate.a > 0 ? height * 0.1f : 0f;
+        var left = MathF.Ceiling(MathF.Max(outlinePad, plateX));
+        var top = MathF.Ceiling(MathF.Max(outlinePad, plateY));
+        var width = (int)MathF.Ceiling(size.X + left * 2);
+        var tall = (int)MathF.Ceiling(size.Y + top * 2);
+        if (!Allocate(width, tall, out var region))
+        {
+            // Full: start the atlas over; what is on screen is drawn into it again as it is asked for.
+            Refills++;
+            _cache.Clear();
+            Empty();
+            if (!Allocate(width, tall, out region))
+            {
+                return false;
+            }
+        }
+        var textAt = new Vector2(left, top);
+        Raylib.BeginTextureMode(_atlas);
+        // Drawing into the atlas must not sample it: the flat shapes take raylib's own white texture meanwhile.
+        Raylib.SetShapesTexture(DefaultWhite, new Rectangle(0, 0, 1, 1));
+        Raylib.BeginScissorMode((int)region.X, (int)region.Y, (int)region.Width, (int)region.Height);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.EndScissorMode();
+        // The plate is written as it is (premultiplied); the text is then laid over it with colour weighted by
+        // coverage and coverage adding up, which keeps the region premultiplied.
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        if (plate.a > 0)
+        {
+            var a = plate.a / 255f;
+            var premultiplied = new Color((byte)(plate.r * a), (byte)(plate.g * a), (byte)(plate.b * a), plate.a);
+            Raylib.DrawRectangleRounded(new Rectangle(region.X + left - plateX, region.Y + top - plateY,
+                size.X + plateX * 2, size.Y + plateY * 2), 0.4f, 6, premultiplied);
+        }
+        Raylib.EndBlendMode();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _text.DrawOutlined(text, new Vector2(pad, pad), height, color, outline);
+        var at = new Vector2(region.X + left, region.Y + top);
+        if (outline.a > 0)
+        {
+            _text.DrawOutlined(text, at, height, color, outline);
+        }
+        else
+        {
+            _text.Draw(text, at, height, color, bold);
+        }
         Raylib.EndBlendMode();
+        Raylib.SetShapesTexture(_atlas.Texture, WhiteSource);
         Raylib.EndTextureMode();
-        return new Entry { Texture = texture, Pad = pad };
+        if (_inPass)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+        entry = new Entry { Region = region, TextAt = textAt };
+        return true;
+    }
+
+    private static Texture2D DefaultWhite => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>Clears the atlas but for the white square, and forgets every shelf.</summary>
+    private void Empty()
+    {
+        _packer.Reset();
+        Raylib.BeginTextureMode(_atlas);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.SetShapesTexture(DefaultWhite, new Rectangle(0, 0, 1, 1));
+        Raylib.DrawRectangle(0, 0, WhiteSize, WhiteSize, Color.White);
+        Raylib.SetShapesTexture(_atlas.Texture, WhiteSource);
+        Raylib.EndTextureMode();
+    }
+
+    private bool Allocate(int width, int height, out Rectangle region)
+    {
+        var placed = _packer.TryPlace(width, height, out var x, out var y);
+        region = new Rectangle(x, y, width, height);
+        return placed;
     }
 
     /// <summary>
     /// A render target with a colour texture and no depth buffer: flat text needs no depth, and in a software
-    /// renderer a depth buffer is as large as the colour one again for every label on screen.
+    /// renderer a depth buffer would take as much memory again as the atlas.
     /// </summary>
     private static RenderTexture2D ColourOnly(int width, int height)
     {
@@ -143,17 +326,25 @@ public sealed unsafe class LabelTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in _cache.Values)
+        if (_loaded)
         {
-            Raylib.UnloadRenderTexture(entry.Texture);
+            _loaded = false;
+            Raylib.SetShapesTexture(DefaultWhite, new Rectangle(0, 0, 1, 1));
+            Raylib.UnloadRenderTexture(_atlas);
         }
         _cache.Clear();
     }
 
     private struct Entry
     {
-        public RenderTexture2D Texture;
-        public float Pad;
+        public Rectangle Region;
+
+        /// <summary>Where the text's top left lies inside the region, in atlas pixels.</summary>
+        public Vector2 TextAt;
+
         public int LastUsed;
     }
 }
+
+/// <summary>A text's quad: where in the atlas it is read, where on screen it goes, its premultiplied tint.</summary>
+public readonly record struct LabelQuad(Rectangle Source, Rectangle Dest, Color Tint);

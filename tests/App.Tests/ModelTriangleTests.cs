@@ -8,8 +8,9 @@ namespace App.Tests;
 
 /// <summary>
 /// Triangle budgets of the models that come in numbers. On the software renderer every triangle costs main-thread
-/// time, so a character or a stacked item that grows parts slows every battle; the tables these write show where
-/// a frame's triangles go.
+/// time, so a character or a stacked item that grows parts slows every battle. The tables these write show where
+/// a frame's triangles go, model by model and level by level: run them with
+/// <c>--filter ModelTriangleTests --logger "console;verbosity=detailed"</c>.
 /// </summary>
 public sealed class ModelTriangleTests
 {
@@ -78,8 +79,8 @@ public sealed class ModelTriangleTests
     }
 
     [Theory]
-    [InlineData(0, 5500)]
-    [InlineData(20, 9000)]
+    [InlineData(0, 4500)]
+    [InlineData(20, 5500)]
     public void The_base_and_its_battle_keep_their_triangles_in_view_within_budget(int pairs, int budget)
     {
         using var host = ModelTriangles.StartGame(pairs, seconds: 4f);

@@ -36,7 +36,17 @@ public abstract class Component
         set => gameObject.tag = value;
     }
 
-    public LifeStage Stage { get; internal set; } = LifeStage.Created;
+    private LifeStage _stage = LifeStage.Created;
+
+    public LifeStage Stage
+    {
+        get => _stage;
+        internal set
+        {
+            _stage = value;
+            RunnableChanged();
+        }
+    }
 
     /// <summary>False once the component (or its object) has been destroyed or is about to be.</summary>
     public bool IsAlive => Stage < LifeStage.Destroying;
@@ -54,6 +64,7 @@ public abstract class Component
                 return;
             }
             _enabled = value;
+            RunnableChanged();
             if (IsUiPart)
             {
                 UiSystem.LayoutChanged();
@@ -65,6 +76,22 @@ public abstract class Component
     public bool isActiveAndEnabled => _enabled && IsAlive && _gameObject is { activeInHierarchy: true };
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+
+    // Where this component stands in the world's update passes (-1: not in that pass). The passes read a flag
+    // per slot, kept equal to "started, enabled and on an active object", instead of asking every component.
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+
+    /// <summary>Started, enabled, alive and on an active object: what the update passes run.</summary>
+    internal bool Runnable => _stage == LifeStage.Started && _enabled && _gameObject is { activeInHierarchy: true };
+
+    internal void RunnableChanged()
+    {
+        if ((UpdateSlot >= 0 || LateUpdateSlot >= 0) && World.HasCurrent)
+        {
+            World.Current.SetRunnable(this);
+        }
+    }
 
     /// <summary>A part of the UI layout (rectangle, element, group, canvas): its changes can move hit targets.</summary>
     internal bool IsUiPart => this is RectTransform or UiElement or CanvasGroup or Canvas;

@@ -93,6 +93,10 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         ComponentsVersion++;
+        if (component is Collider)
+        {
+            transform.HasColliders = true;
+        }
         if (component.IsUiPart)
         {
             HasUiParts = true;
@@ -211,6 +215,10 @@ public sealed class GameObject
             return;
         }
         activeInHierarchy = now;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            _components[i].RunnableChanged();
+        }
         if (HasUiParts)
         {
             UiSystem.LayoutChanged();
@@ -244,6 +252,17 @@ public sealed class GameObject
         if (component.IsUiPart)
         {
             UiSystem.LayoutChanged();
+        }
+    }
+
+    internal void CollidersMoved()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Collider c)
+            {
+                c.Moved();
+            }
         }
     }
 

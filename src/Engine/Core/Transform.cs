@@ -285,9 +285,16 @@ public sealed class Transform
         Touch();
     }
 
+    /// <summary>Set once a collider is attached here: moves then tell it to refresh its physics entry.</summary>
+    internal bool HasColliders { get; set; }
+
     private void Touch()
     {
         version++;
+        if (HasColliders)
+        {
+            gameObject.CollidersMoved();
+        }
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].Touch();

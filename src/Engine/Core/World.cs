@@ -22,6 +22,8 @@ public sealed class World : IDisposable
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _unstarted = new();
+    private bool[] _runUpdate = new bool[256];
+    private bool[] _runLateUpdate = new bool[64];
     private readonly Dictionary<Type, (bool Update, bool LateUpdate)> _overrides = new();
     private long _nextSequence;
     private readonly List<GameObject> _building = new();
@@ -206,11 +208,56 @@ public sealed class World : IDisposable
         }
         if (has.Update)
         {
+            component.UpdateSlot = _updaters.Count;
             _updaters.Add(component);
+            Grow(ref _runUpdate, _updaters.Count);
         }
         if (has.LateUpdate)
         {
+            component.LateUpdateSlot = _lateUpdaters.Count;
             _lateUpdaters.Add(component);
+            Grow(ref _runLateUpdate, _lateUpdaters.Count);
+        }
+        SetRunnable(component);
+    }
+
+    /// <summary>Keeps the pass flags of a component equal to whether the passes should run it now.</summary>
+    internal void SetRunnable(Component c)
+    {
+        var runnable = c.Runnable;
+        if (c.UpdateSlot >= 0 && c.UpdateSlot < _updaters.Count && _updaters[c.UpdateSlot] == c)
+        {
+            _runUpdate[c.UpdateSlot] = runnable;
+        }
+        if (c.LateUpdateSlot >= 0 && c.LateUpdateSlot < _lateUpdaters.Count && _lateUpdaters[c.LateUpdateSlot] == c)
+        {
+            _runLateUpdate[c.LateUpdateSlot] = runnable;
+        }
+    }
+
+    private static void Grow(ref bool[] flags, int count)
+    {
+        if (flags.Length < count)
+        {
+            Array.Resize(ref flags, Math.Max(count, flags.Length * 2));
+        }
+    }
+
+    /// <summary>After a pass list lost its destroyed components: slots and flags follow the new positions.</summary>
+    private static void Reslot(List<Component> list, bool[] flags, bool late)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (late)
+            {
+                c.LateUpdateSlot = i;
+            }
+            else
+            {
+                c.UpdateSlot = i;
+            }
+            flags[i] = c.Runnable;
         }
     }
 
@@ -384,11 +431,12 @@ public sealed class World : IDisposable
             {
                 for (; i < count; i++)
                 {
-                    var c = list[i];
-                    if (c.Stage != LifeStage.Started || !c.isActiveAndEnabled)
+                    // Read afresh each time: a component registered by an update may have grown the array.
+                    if (!(late ? _runLateUpdate : _runUpdate)[i])
                     {
                         continue;
                     }
+                    var c = list[i];
                     if (late)
                     {
                         c.LateUpdate();
@@ -460,8 +508,14 @@ public sealed class World : IDisposable
             _byName.Sweep();
             _byTag.Sweep();
             _components.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
-            _updaters.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
-            _lateUpdaters.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
+            if (_updaters.RemoveAll(static c => c.Stage == LifeStage.Destroyed) > 0)
+            {
+                Reslot(_updaters, _runUpdate, late: false);
+            }
+            if (_lateUpdaters.RemoveAll(static c => c.Stage == LifeStage.Destroyed) > 0)
+            {
+                Reslot(_lateUpdaters, _runLateUpdate, late: true);
+            }
             _unstarted.RemoveAll(static c => c.Stage == LifeStage.Destroyed);
         }
     }

@@ -23,7 +23,7 @@ public sealed class BoxCollider : Collider
         {
             _center = value;
             _boundsAt = -1;
-            ShapeVersion++;
+            Reshaped();
         }
     }
 
@@ -34,7 +34,7 @@ public sealed class BoxCollider : Collider
         {
             _size = value;
             _boundsAt = -1;
-            ShapeVersion++;
+            Reshaped();
         }
     }
 

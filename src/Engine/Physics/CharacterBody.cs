@@ -26,7 +26,7 @@ public sealed class CharacterBody : Collider
         set
         {
             _radius = float.IsFinite(value) && value > 0.01f ? value : 0.01f;
-            ShapeVersion++;
+            Reshaped();
         }
     }
 
@@ -36,7 +36,7 @@ public sealed class CharacterBody : Collider
         set
         {
             _height = float.IsFinite(value) && value > 0f ? value : 0f;
-            ShapeVersion++;
+            Reshaped();
         }
     }
 
@@ -55,7 +55,7 @@ public sealed class CharacterBody : Collider
         set
         {
             _center = value;
-            ShapeVersion++;
+            Reshaped();
         }
     }
 

@@ -13,7 +13,20 @@ namespace Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger { get; set; }
+    private bool _isTrigger;
+
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                Reshaped();
+            }
+        }
+    }
 
     /// <summary>Scenery that never moves: blocks character bodies and is baked into the navigation grid.</summary>
     public bool isStatic { get; set; }
@@ -26,13 +39,26 @@ public abstract class Collider : Component
 
     internal bool IsRegistered { get; set; }
 
-    /// <summary>Bumped when the collider's own shape (centre, size, radius...) changes.</summary>
-    internal int ShapeVersion { get; private protected set; }
+    /// <summary>Where this collider's entry stands in the physics step's list (checked before use).</summary>
+    internal int EntrySlot = -1;
 
-    // The physics step's view of this collider, kept while neither the transform nor the shape changed.
-    internal PhysicsWorld.Entry CachedEntry;
-    internal int CachedAt = -1;
-    internal int CachedShape = -1;
+    /// <summary>Waiting in the physics step's list of entries to build again.</summary>
+    internal bool EntryStale;
+
+    /// <summary>
+    /// The collider's shape, trigger flag or transform (or one above it) changed: the physics step builds its
+    /// entry again; every other collider keeps last step's.
+    /// </summary>
+    private protected void Reshaped()
+    {
+        if (!EntryStale && IsRegistered && World.HasCurrent)
+        {
+            EntryStale = true;
+            World.Current.Physics.Stale(this);
+        }
+    }
+
+    internal void Moved() => Reshaped();
 
     /// <summary>Non-trigger static box: the kind that blocks bodies and navigation.</summary>
     internal bool IsStaticSolid => isStatic && !isTrigger && this is BoxCollider;

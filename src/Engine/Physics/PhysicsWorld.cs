@@ -21,6 +21,8 @@ public sealed class PhysicsWorld
     private readonly List<long> _ended = new();
     private readonly List<long> _began = new();
     private readonly Stack<List<long>> _spareLists = new();
+    private readonly List<Collider> _stale = new();
+    private bool _entriesFresh;
     private Entry[] _entries = new Entry[64];
     private float[] _keys = new float[64];
     private int[] _order = new int[64];
@@ -41,20 +43,7 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         var n = _colliders.Count;
-        EnsureCapacity(n);
-        for (var i = 0; i < n; i++)
-        {
-            // Most colliders are scenery or stand still: their entry is rebuilt only when something changed.
-            var c = _colliders[i];
-            var at = c.transform.version;
-            if (c.CachedAt != at || c.CachedShape != c.ShapeVersion || c.CachedEntry.Trigger != c.isTrigger)
-            {
-                c.CachedEntry = new Entry(c);
-                c.CachedAt = at;
-                c.CachedShape = c.ShapeVersion;
-            }
-            _entries[i] = c.CachedEntry;
-        }
+        RefreshEntries(n);
         SortByMinX(n);
 
         _found.Clear();
@@ -122,6 +111,43 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Brings the entries up to date: all of them after the list changed, else only those of colliders whose
+    /// transform, shape or trigger flag changed since the last step. Most colliders are scenery.
+    /// </summary>
+    private void RefreshEntries(int n)
+    {
+        if (_entriesFresh)
+        {
+            for (var i = 0; i < _stale.Count; i++)
+            {
+                var c = _stale[i];
+                c.EntryStale = false;
+                if (c.EntrySlot >= 0 && c.EntrySlot < n && _colliders[c.EntrySlot] == c)
+                {
+                    _entries[c.EntrySlot] = new Entry(c);
+                }
+            }
+            _stale.Clear();
+            return;
+        }
+        EnsureCapacity(n);
+        for (var i = 0; i < _stale.Count; i++)
+        {
+            _stale[i].EntryStale = false;
+        }
+        _stale.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            c.EntrySlot = i;
+            _entries[i] = new Entry(c);
+        }
+        _entriesFresh = true;
+    }
+
+    internal void Stale(Collider c) => _stale.Add(c);
+
     private bool AddTouching(long key)
     {
         var at = _touching.BinarySearch(key);
@@ -162,6 +188,7 @@ public sealed class PhysicsWorld
             at--;
         }
         _colliders.Insert(at, c);
+        _entriesFresh = false;
     }
 
     internal void Remove(Collider c)
@@ -173,6 +200,7 @@ public sealed class PhysicsWorld
         c.IsRegistered = false;
         _byId.Remove(c.PhysicsId);
         _colliders.Remove(c);
+        _entriesFresh = false;
         var pairs = _spareLists.Count > 0 ? _spareLists.Pop() : new List<long>();
         for (var i = 0; i < _touching.Count; i++)
         {
@@ -505,6 +533,7 @@ public sealed class PhysicsWorld
         _keys = new float[size];
         _order = new int[size];
         _sorted = 0;
+        _entriesFresh = false;
     }
 
     internal readonly struct Entry

@@ -20,7 +20,7 @@ public sealed class SphereCollider : Collider
         {
             _center = value;
             _worldAt = -1;
-            ShapeVersion++;
+            Reshaped();
         }
     }
 
@@ -31,7 +31,7 @@ public sealed class SphereCollider : Collider
         {
             _radius = value;
             _worldAt = -1;
-            ShapeVersion++;
+            Reshaped();
         }
     }
 

@@ -240,4 +240,66 @@ public sealed class LifeCycleTests : IDisposable
 
         protected internal override void Update() => Updates++;
     }
+
+    public static TheoryData<string, string[]> ChangesDuringThePass => new()
+    {
+        // What the first component does in its Update of the second frame -> the later ones' calls that frame.
+        { "deactivates the second's object", Array.Empty<string>() },
+        { "disables the second", Array.Empty<string>() },
+        { "activates the third's object", new[] { "b:Update", "c:Update", "b:LateUpdate", "c:LateUpdate" } },
+        { "enables the third", new[] { "b:Update", "c:Update", "b:LateUpdate", "c:LateUpdate" } },
+        { "destroys the second", new[] { "b:Update", "b:LateUpdate" } },
+        { "deactivates the second's parent and activates it again", new[] { "b:Update", "b:LateUpdate" } },
+    };
+
+    // The update passes run exactly the components that are started, enabled and active when the pass reaches
+    // them, whatever an earlier component of the same pass changed.
+    [Theory]
+    [MemberData(nameof(ChangesDuringThePass))]
+    public void A_change_made_by_an_earlier_update_counts_later_in_the_same_pass(string change, string[] expected)
+    {
+        var a = Attach(new GameObject("a"), "a");
+        var parent = new GameObject("parent");
+        var bObject = new GameObject("b");
+        bObject.transform.SetParent(parent.transform);
+        var b = Attach(bObject, "b");
+        var cObject = new GameObject("c");
+        var c = Attach(cObject, "c");
+        _host.RunFrames(1);
+        // The third is started and then switched off, its object or itself as the case needs.
+        if (change == "enables the third")
+        {
+            c.enabled = false;
+        }
+        else
+        {
+            cObject.SetActive(false);
+        }
+        var frame = 0;
+        a.OnUpdate = _ =>
+        {
+            if (frame++ != 0)
+            {
+                return;
+            }
+            switch (change)
+            {
+                case "deactivates the second's object": bObject.SetActive(false); break;
+                case "disables the second": b.enabled = false; break;
+                case "activates the third's object": cObject.SetActive(true); break;
+                case "enables the third": c.enabled = true; break;
+                case "destroys the second": GameObject.Destroy(b); break;
+                case "deactivates the second's parent and activates it again":
+                    parent.SetActive(false);
+                    parent.SetActive(true);
+                    break;
+            }
+        };
+        _journal.Clear();
+
+        _host.RunFrames(1);
+
+        var later = _journal.Where(e => (e.StartsWith("b:") || e.StartsWith("c:")) && e.EndsWith("Update")).ToArray();
+        Assert.Equal(expected, later);
+    }
 }
