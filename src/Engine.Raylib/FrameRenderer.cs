@@ -13,6 +13,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly SceneDrawer _scene;
     private readonly FontSet _fonts;
     private readonly TextDrawer _text;
+    private readonly LabelTextures _atlas;
     private readonly LabelDrawer _labels;
     private readonly UiDrawer _ui;
     private readonly BlobShadows _shadows;
@@ -27,8 +28,9 @@ public sealed class FrameRenderer : IDisposable
         _scene = new SceneDrawer(_shader);
         _fonts = FontSet.Load();
         _text = new TextDrawer(_fonts);
-        _labels = new LabelDrawer(_text);
-        _ui = new UiDrawer(_text);
+        _atlas = new LabelTextures(_text);
+        _labels = new LabelDrawer(_text, _atlas);
+        _ui = new UiDrawer(_text, _atlas);
         _shadows = new BlobShadows();
     }
 
@@ -44,6 +46,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(World world, PauseMenu? pause)
     {
+        _atlas.NextFrame();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(TextDrawer.ToRay(ClearColorOf(world.Rendering)));
         var camera = Camera.main;
@@ -103,7 +106,7 @@ public sealed class FrameRenderer : IDisposable
     {
         _scene.Dispose();
         _shadows.Dispose();
-        _labels.Dispose();
+        _atlas.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
     }

@@ -9,7 +9,7 @@ namespace Engine.RaylibBackend;
 /// measured again only when their text changes, drawn from regions of one atlas made once per text
 /// (see <see cref="LabelTextures"/>), all in one pass.
 /// </summary>
-public sealed class LabelDrawer : IDisposable
+public sealed class LabelDrawer
 {
     private readonly TextDrawer _text;
     private readonly LabelTextures _textures;
@@ -19,20 +19,17 @@ public sealed class LabelDrawer : IDisposable
     private readonly List<(Label3D Label, Vector2 TopLeft, float Pixels)> _direct = new();
     private int _framesSincePrune;
 
-    public LabelDrawer(TextDrawer text)
+    public LabelDrawer(TextDrawer text, LabelTextures textures)
     {
         _text = text;
-        _textures = new LabelTextures(text);
+        _textures = textures;
     }
-
-    public void Dispose() => _textures.Dispose();
 
     public int DrawnLastFrame { get; private set; }
 
     public void Draw(IReadOnlyList<Label3D> labels, Camera camera)
     {
         DrawnLastFrame = 0;
-        _textures.NextFrame();
         var tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * MathX.Deg2Rad);
         for (var i = 0; i < labels.Count; i++)
         {

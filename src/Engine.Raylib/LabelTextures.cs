@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Label texts with their outline and plate, drawn once into one shared atlas texture and then drawn as one
-/// quad each frame. One atlas for every label (and a white corner of it for raylib's flat shapes) means the
-/// labels and the UI's panels go to the GPU in a single draw instead of one per label texture: on the
-/// software rasteriser each texture change costs a draw call of its own (tens of microseconds).
+/// Label texts with their outline and plate, and the UI's texts, drawn once into one shared atlas texture
+/// and then drawn as one quad each frame. One atlas for every text (and a white corner of it for raylib's
+/// flat shapes) means the labels, the UI's panels and its texts go to the GPU in one or two draws instead of
+/// one per texture change: on the software rasteriser each costs a draw call of its own (tens of
+/// microseconds).
 /// A region unused for a while is let go; when the atlas fills up it is emptied and refilled with what is
 /// on screen.
 /// </summary>
@@ -35,8 +36,8 @@ public sealed unsafe class LabelTextures : IDisposable
     private const int GlFuncAdd = 0x8006;
 
     private readonly TextDrawer _text;
-    private readonly Dictionary<(string Text, uint Color, uint Outline, uint Plate, int Height), Entry> _cache = new();
-    private readonly List<(string, uint, uint, uint, int)> _expired = new();
+    private readonly Dictionary<(string Text, uint Color, uint Outline, uint Plate, int Height, bool Bold), Entry> _cache = new();
+    private readonly List<(string, uint, uint, uint, int, bool)> _expired = new();
     private readonly ShelfPacker _packer = new(AtlasSize, Gutter, WhiteSize, WhiteSize);
     private RenderTexture2D _atlas;
     private bool _loaded;
@@ -91,19 +92,39 @@ public sealed unsafe class LabelTextures : IDisposable
     /// name="topLeft"/>, outlined and on a plate as asked; false when it cannot be held in the atlas.
     /// </summary>
     public bool TryGet(string text, Vector2 topLeft, float pixels, Color32 color, Color32 outline, Color32 plate,
-        out LabelQuad quad)
+        out LabelQuad quad) =>
+        TryGet(text, topLeft, pixels, HeightFor(pixels), color, outline, plate, false, Color32.White, out quad);
+
+    /// <summary>Label height classes are whole pixels; UI texts come as negative quarter pixels.</summary>
+    private static float SizeOf(int sizeKey) => sizeKey > 0 ? sizeKey : -sizeKey / 4f;
+
+    /// <summary>
+    /// The quad for a plain UI text <paramref name="pixels"/> high: kept in white at about that height and
+    /// tinted by <paramref name="color"/> when drawn, so fades and state tints reuse one region.
+    /// </summary>
+    public bool TryGetPlain(string text, Vector2 topLeft, float pixels, bool bold, Color32 color, out LabelQuad quad)
     {
+        // Drawn at its own size to a quarter pixel and placed on whole pixels, the region maps texel to pixel.
+        var quarters = Math.Clamp((int)MathF.Round(pixels * 4f), 12, AtlasSize);
+        var placed = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        return TryGet(text, placed, quarters / 4f, -quarters, Color32.White, Color32.Clear, Color32.Clear, bold, color,
+            out quad);
+    }
+
+    private bool TryGet(string text, Vector2 topLeft, float pixels, int sizeKey, Color32 color, Color32 outline,
+        Color32 plate, bool bold, Color32 tint, out LabelQuad quad)
+    {
+        var height = SizeOf(sizeKey);
         quad = default;
         if (!_loaded)
         {
             return false;
         }
-        var height = HeightFor(pixels);
-        var key = (text, Pack(color), Pack(outline), Pack(plate), height);
+        var key = (text, Pack(color), Pack(outline), Pack(plate), sizeKey, bold);
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_cache, key, out var exists);
         if (!exists)
         {
-            if (!Render(text, height, color, outline, plate, out entry))
+            if (!Render(text, height, color, outline, plate, bold, out entry))
             {
                 _cache.Remove(key);
                 return false;
@@ -116,9 +137,38 @@ public sealed unsafe class LabelTextures : IDisposable
         var source = new Rectangle(r.X, AtlasSize - r.Y - r.Height, r.Width, -r.Height);
         var dest = new Rectangle(topLeft.X - entry.TextAt.X * scale, topLeft.Y - entry.TextAt.Y * scale,
             r.Width * scale, r.Height * scale);
-        quad = new LabelQuad(source, dest);
+        quad = new LabelQuad(source, dest, Premultiplied(tint));
         return true;
     }
+
+    /// <summary>A colour weighted by its own alpha, as the premultiplied pass takes it.</summary>
+    public static Color Premultiplied(Color32 c)
+    {
+        var a = c.a / 255f;
+        return new Color((byte)MathF.Round(c.r * a), (byte)MathF.Round(c.g * a), (byte)MathF.Round(c.b * a), c.a);
+    }
+
+    /// <summary>
+    /// Opens a pass that draws quads from the atlas (and flat shapes in premultiplied colours) without a draw
+    /// of their own; a text drawn into the atlas meanwhile reopens it.
+    /// </summary>
+    public void BeginPass()
+    {
+        _inPass = true;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    public void EndPass()
+    {
+        _inPass = false;
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Draws one quad inside a pass.</summary>
+    public void DrawQuad(in LabelQuad q) =>
+        Raylib.DrawTexturePro(_atlas.Texture, q.Source, q.Dest, Vector2.Zero, 0f, q.Tint);
+
+    private bool _inPass;
 
     /// <summary>Draws quads from <see cref="TryGet"/>: the atlas holds colours premultiplied by their coverage.</summary>
     public void Draw(ReadOnlySpan<LabelQuad> quads)
@@ -127,18 +177,19 @@ public sealed unsafe class LabelTextures : IDisposable
         {
             return;
         }
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        BeginPass();
         foreach (var q in quads)
         {
-            Raylib.DrawTexturePro(_atlas.Texture, q.Source, q.Dest, Vector2.Zero, 0f, Color.White);
+            DrawQuad(q);
         }
-        Raylib.EndBlendMode();
+        EndPass();
     }
 
-    private bool Render(string text, int height, Color32 color, Color32 outline, Color32 plate, out Entry entry)
+    private bool Render(string text, float height, Color32 color, Color32 outline, Color32 plate, bool bold,
+        out Entry entry)
     {
         entry = default;
-        var size = _text.Measure(text, height);
+        var size = _text.Measure(text, height, bold);
         var outlinePad = MathF.Ceiling(MathF.Max(1f, height / 18f)) + 1f;
         // The plate reaches a fifth of the height beyond the text at the sides and a tenth above and below.
         var plateX = plate.a > 0 ? height * 0.2f : 0f;
@@ -179,10 +230,22 @@ public sealed unsafe class LabelTextures : IDisposable
         Raylib.EndBlendMode();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _text.DrawOutlined(text, new Vector2(region.X + left, region.Y + top), height, color, outline);
+        var at = new Vector2(region.X + left, region.Y + top);
+        if (outline.a > 0)
+        {
+            _text.DrawOutlined(text, at, height, color, outline);
+        }
+        else
+        {
+            _text.Draw(text, at, height, color, bold);
+        }
         Raylib.EndBlendMode();
         Raylib.SetShapesTexture(_atlas.Texture, WhiteSource);
         Raylib.EndTextureMode();
+        if (_inPass)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
         entry = new Entry { Region = region, TextAt = textAt };
         return true;
     }
@@ -283,5 +346,5 @@ public sealed unsafe class LabelTextures : IDisposable
     }
 }
 
-/// <summary>A label's quad: where in the atlas it is read and where on screen it goes.</summary>
-public readonly record struct LabelQuad(Rectangle Source, Rectangle Dest);
+/// <summary>A text's quad: where in the atlas it is read, where on screen it goes, its premultiplied tint.</summary>
+public readonly record struct LabelQuad(Rectangle Source, Rectangle Dest, Color Tint);

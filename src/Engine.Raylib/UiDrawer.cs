@@ -5,15 +5,23 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The UI after the 3D pass, from the UI system's draw list: flat rounded shapes, rings, horizontal and
-/// radial fills, texts in the TTF font, controls tinted by their state.
+/// radial fills, texts in the TTF font, controls tinted by their state. With the shared text atlas the
+/// whole list is one premultiplied pass over one texture: shapes sample its white corner and texts are its
+/// regions, so the UI goes out in a single draw.
 /// </summary>
 public sealed class UiDrawer
 {
     private readonly TextDrawer _text;
+    private readonly LabelTextures? _atlas;
+    private bool _premultiplied;
     private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private int _framesSincePrune;
 
-    public UiDrawer(TextDrawer text) => _text = text;
+    public UiDrawer(TextDrawer text, LabelTextures? atlas = null)
+    {
+        _text = text;
+        _atlas = atlas;
+    }
 
     public int DrawnLastFrame { get; private set; }
 
@@ -30,6 +38,11 @@ public sealed class UiDrawer
     public void Draw(IReadOnlyList<UiDrawItem> items)
     {
         DrawnLastFrame = 0;
+        if (_atlas is not null)
+        {
+            _atlas.BeginPass();
+            _premultiplied = true;
+        }
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -50,6 +63,11 @@ public sealed class UiDrawer
             }
             DrawnLastFrame++;
         }
+        if (_premultiplied)
+        {
+            _premultiplied = false;
+            _atlas!.EndPass();
+        }
         if (++_framesSincePrune > 600)
         {
             Prune();
@@ -65,9 +83,9 @@ public sealed class UiDrawer
         _ => c,
     };
 
-    private static void DrawImage(Image image, UiRect r, float scale, Color32 color)
+    private void DrawImage(Image image, UiRect r, float scale, Color32 color)
     {
-        var c = TextDrawer.ToRay(color);
+        var c = _premultiplied ? LabelTextures.Premultiplied(color) : TextDrawer.ToRay(color);
         var radius = MathF.Max(0f, image.cornerRadius * scale);
         var ring = image.ringThickness * scale;
         var shortSide = MathF.Min(r.width, r.height);
@@ -152,7 +170,22 @@ public sealed class UiDrawer
         {
             var lineWidth = layout.UnitSizes[i].X * size;
             var left = r.x + (r.width - lineWidth) * hx;
-            _text.Draw(layout.Lines[i], new Vector2(left, top + i * lineHeight), size, color, text.bold);
+            var at = new Vector2(left, top + i * lineHeight);
+            if (_premultiplied && _atlas!.TryGetPlain(layout.Lines[i], at, size, text.bold, color, out var quad))
+            {
+                _atlas.DrawQuad(quad);
+            }
+            else if (_premultiplied)
+            {
+                // A text the atlas cannot hold is drawn as it is, outside the pass.
+                _atlas!.EndPass();
+                _text.Draw(layout.Lines[i], at, size, color, text.bold);
+                _atlas.BeginPass();
+            }
+            else
+            {
+                _text.Draw(layout.Lines[i], at, size, color, text.bold);
+            }
         }
     }
 
