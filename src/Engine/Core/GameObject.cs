@@ -21,6 +21,16 @@ public sealed class GameObject
         var world = World.Current;
         scene = world.Scenes.SceneForNewObjects;
         activeInHierarchy = true;
+        if (world.Register(this))
+        {
+            _world = world;
+        }
+    }
+
+    /// <summary>An object built ahead joins the world now, in the scene objects are made in now.</summary>
+    internal void JoinWorld(World world)
+    {
+        scene = world.Scenes.SceneForNewObjects;
         world.Register(this);
         _world = world;
     }

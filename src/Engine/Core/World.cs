@@ -31,6 +31,8 @@ public sealed class World : IDisposable
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private int _buildDepth;
+    // While an instance is built ahead, its objects and components are noted here instead of joining the world.
+    private List<object>? _ahead;
     private bool _structureDirty;
 
     public World(int seed = 1)
@@ -168,8 +170,15 @@ public sealed class World : IDisposable
 
     // ---- Registration and life calls ----
 
-    internal void Register(GameObject go)
+    /// <summary>False when the object is being built ahead: it joins the world later, through <see cref="Join"/>.</summary>
+    internal bool Register(GameObject go)
     {
+        if (_ahead is not null)
+        {
+            _ahead.Add(go);
+            go.IsBeingBuilt = true;
+            return false;
+        }
         go.CreationOrder = _nextObjectOrder++;
         _objects.Add(go);
         _byName.Add(go, go.name);
@@ -179,10 +188,16 @@ public sealed class World : IDisposable
             go.IsBeingBuilt = true;
             _building.Add(go);
         }
+        return true;
     }
 
     internal void Register(Component component)
     {
+        if (_ahead is not null)
+        {
+            _ahead.Add(component);
+            return;
+        }
         component.Sequence = _nextSequence++;
         _components.Add(component);
         var type = component.GetType();
@@ -291,6 +306,49 @@ public sealed class World : IDisposable
     }
 
     internal void BeginBuild() => _buildDepth++;
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with its objects and components kept out of the world: nothing is numbered,
+    /// listed, found by name or given a life call. Returns what was made, in the order it was made.
+    /// </summary>
+    internal List<object> BuildAhead(Action build)
+    {
+        if (_ahead is not null)
+        {
+            throw new InvalidOperationException("An instance is already being built ahead.");
+        }
+        var made = new List<object>();
+        _ahead = made;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _ahead = null;
+        }
+        return made;
+    }
+
+    /// <summary>
+    /// Lets objects built ahead join the world in the order they were made, numbered and listed as if made now.
+    /// Call inside a build: their life calls come at its end, as a fresh instance's do.
+    /// </summary>
+    internal void Join(List<object> made)
+    {
+        for (var i = 0; i < made.Count; i++)
+        {
+            switch (made[i])
+            {
+                case GameObject go:
+                    go.JoinWorld(this);
+                    break;
+                case Component c:
+                    Register(c);
+                    break;
+            }
+        }
+    }
 
     internal void EndBuild()
     {

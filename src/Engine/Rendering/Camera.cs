@@ -41,8 +41,8 @@ public sealed class Camera : Component
     /// <summary>Screen point (x, y in pixels, z = distance along the view direction) of a world point.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var local = Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));
-        var tanHalf = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        var local = Vector3.Transform(world - transform.position, InverseRotation());
+        var tanHalf = TanHalfFov();
         var depth = local.Z;
         var d = MathF.Abs(depth) < 1e-5f ? 1e-5f : depth;
         var ndcX = local.X / (d * tanHalf * aspect);
@@ -67,7 +67,50 @@ public sealed class Camera : Component
     /// </summary>
     public void GetFrustumPlanes(Span<Plane> planes)
     {
-        var tanV = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        var key = (transform.version, BitConverter.SingleToInt32Bits(fieldOfView), BitConverter.SingleToInt32Bits(aspect),
+            BitConverter.SingleToInt32Bits(nearClipPlane), BitConverter.SingleToInt32Bits(farClipPlane));
+        if (_planesFor != key)
+        {
+            ComputeFrustumPlanes(_planes);
+            _planesFor = key;
+        }
+        _planes.CopyTo(planes);
+    }
+
+    // Labels, pointers and the renderer ask for these many times a frame while the camera has not moved: each is
+    // worked out again only when what it depends on changed, to the very same numbers.
+    private readonly Plane[] _planes = new Plane[6];
+    private (int Version, int Fov, int Aspect, int Near, int Far) _planesFor = (-1, 0, 0, 0, 0);
+    private int _inverseAt = -1;
+    private Quaternion _inverse;
+    private int _tanFor;
+    private float _tanHalf = float.NaN;
+
+    private Quaternion InverseRotation()
+    {
+        var t = transform;
+        if (_inverseAt != t.version)
+        {
+            _inverse = Quaternion.Inverse(t.rotation);
+            _inverseAt = t.version;
+        }
+        return _inverse;
+    }
+
+    private float TanHalfFov()
+    {
+        var bits = BitConverter.SingleToInt32Bits(fieldOfView);
+        if (bits != _tanFor || float.IsNaN(_tanHalf))
+        {
+            _tanHalf = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+            _tanFor = bits;
+        }
+        return _tanHalf;
+    }
+
+    private void ComputeFrustumPlanes(Span<Plane> planes)
+    {
+        var tanV = TanHalfFov();
         var tanH = tanV * aspect;
         var rot = transform.rotation;
         var pos = transform.position;

@@ -29,6 +29,9 @@ public static partial class BattleContent
         var enemies = BaseLayout.Child(root, "Enemies", Vector3.Zero);
         fight._enemysObject = enemies;
         fight._spawnerEnemy = EnemySpawner(enemies.transform);
+        var ahead = BaseLayout.Child(root, "Build Ahead", Vector3.Zero).AddComponent<BuildAheadQueue>();
+        fight._spawnerEnemy.BuildAhead(ahead);
+        soldiers._buildAhead = ahead;
         enemies.SetActive(false);
         BuildCars(root, fight);
         fight._helicopter = BuildHelicopter(root);

@@ -18,12 +18,54 @@ public sealed class SpawnerEnemy : Component
     public const int Spares = 4;
 
     private readonly Stack<EnemySoilder> _removed = new(32);
+    // The first battle's bodies, built with the base: they join the world only when the battle makes them.
+    private readonly Queue<Template.Prebuilt> _ahead = new();
     private Action<EnemySoilder>? _onRemoved;
     private bool _isEndFight;
     private Action<EnemySoilder, PointEnemy>? _onDead;
 
     public IReadOnlyList<EnemySoilder> Enemys => _enemys;
     public int CountEnemyToWave => _countEnemyToWave;
+
+    /// <summary>
+    /// Has the first battle's bodies (the wave and its spares) built ahead, one a frame: the battle area wakes
+    /// only when it is bought, and a battle starting then should build no one.
+    /// </summary>
+    public void BuildAhead(BuildAheadQueue queue)
+    {
+        if (_enemySoilder is null)
+        {
+            return;
+        }
+        for (var i = 0; i < Spares + _countEnemyToWave; i++)
+        {
+            queue.Add(BuildOneAhead);
+        }
+    }
+
+    private void BuildOneAhead()
+    {
+        if (_enemySoilder is not null && !_prepared)
+        {
+            _ahead.Enqueue(_enemySoilder.BuildAhead());
+        }
+    }
+
+    /// <summary>Bodies built ahead and not taken yet.</summary>
+    public int BuiltAhead => _ahead.Count;
+
+    /// <summary>An enemy body: one built ahead when there is one, else a new one.</summary>
+    private GameObject Make(Template template, System.Numerics.Vector3 at)
+    {
+        while (_ahead.TryDequeue(out var prebuilt))
+        {
+            if (prebuilt.Usable)
+            {
+                return prebuilt.Instantiate(at, System.Numerics.Quaternion.Identity, transform);
+            }
+        }
+        return template.Instantiate(at, System.Numerics.Quaternion.Identity, transform);
+    }
 
     public void SpawnWaveEnemy()
     {
@@ -95,7 +137,7 @@ public sealed class SpawnerEnemy : Component
             again.gameObject.SetActive(true);
             return again;
         }
-        var go = _enemySoilder.Instantiate(at, System.Numerics.Quaternion.Identity, transform);
+        var go = Make(_enemySoilder, at);
         go.transform.position = at;
         var enemy = go.GetComponent<EnemySoilder>();
         if (enemy is not null)
@@ -116,7 +158,7 @@ public sealed class SpawnerEnemy : Component
         _prepared = true;
         for (var i = 0; i < Spares; i++)
         {
-            var go = _enemySoilder.Instantiate(transform.position, System.Numerics.Quaternion.Identity, transform);
+            var go = Make(_enemySoilder, transform.position);
             go.SetActive(false);
             if (go.GetComponent<EnemySoilder>() is { } spare)
             {

@@ -15,6 +15,7 @@ public sealed class SpawnerSoldiers : Component
 
     internal SoldierActivity? _soldierActivity;
     internal BotsPoints? _shootingPoints;
+    internal BuildAheadQueue? _buildAhead;
     private readonly List<Soldier> _soldiers = new();
     private IReadOnlyList<Tower> _towers = Array.Empty<Tower>();
     private int _countSoldiers = PrefsKeys.CountSoldiersDefault;
@@ -40,6 +41,15 @@ public sealed class SpawnerSoldiers : Component
         }
         _listening = true;
         _gameFactory = AllServices.Container.Single<IGameFactory>();
+        // The soldiers the first battle sends in are built ahead, so that its start builds no one.
+        if (_buildAhead is not null && AllServices.Container.Single<IAssetProvider>() is { } assets)
+        {
+            for (var i = 1; i <= _countSoldiers - _soldiers.Count; i++)
+            {
+                var waiting = i;
+                _buildAhead.Add(() => assets.BuildAhead(AssetPath.SoldierPath, waiting));
+            }
+        }
     }
 
     protected override void OnDisable()

@@ -7,6 +7,7 @@ namespace SupplyLine;
 public sealed class AssetProvider : IAssetProvider
 {
     private readonly Dictionary<string, Template?> _cachedTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Queue<Template.Prebuilt>> _ahead = new(StringComparer.Ordinal);
 
     public T? Instantiate<T>(string path) where T : class
     {
@@ -16,8 +17,50 @@ public sealed class AssetProvider : IAssetProvider
 
     public T? Instantiate<T>(string path, Vector3 at) where T : class
     {
+        if (TakeAhead(path) is { } prebuilt)
+        {
+            return Pick<T>(prebuilt.Instantiate(at, Quaternion.Identity), path);
+        }
         var template = GetTemplate(path);
         return template is null ? null : Pick<T>(template.Instantiate(at, Quaternion.Identity), path);
+    }
+
+    public void BuildAhead(string path, int count)
+    {
+        if (count <= 0 || GetTemplate(path) is not { } template)
+        {
+            return;
+        }
+        if (!_ahead.TryGetValue(path, out var queue))
+        {
+            queue = new Queue<Template.Prebuilt>();
+            _ahead[path] = queue;
+        }
+        // Ones left from another world are no use to this one.
+        while (queue.Count > 0 && !queue.Peek().Usable)
+        {
+            queue.Dequeue();
+        }
+        for (var i = queue.Count; i < count; i++)
+        {
+            queue.Enqueue(template.BuildAhead());
+        }
+    }
+
+    private Template.Prebuilt? TakeAhead(string path)
+    {
+        if (!_ahead.TryGetValue(path, out var queue))
+        {
+            return null;
+        }
+        while (queue.TryDequeue(out var prebuilt))
+        {
+            if (prebuilt.Usable)
+            {
+                return prebuilt;
+            }
+        }
+        return null;
     }
 
     private Template? GetTemplate(string path)

@@ -11,4 +11,10 @@ public interface IAssetProvider : IService
 
     /// <summary>The same, placed at <paramref name="at"/> with no rotation.</summary>
     T? Instantiate<T>(string path, Vector3 at) where T : class;
+
+    /// <summary>
+    /// Builds <paramref name="count"/> instances of the template at path ahead of need; the next placed
+    /// instances take them instead of being built then. Each joins the world only when taken.
+    /// </summary>
+    void BuildAhead(string path, int count);
 }
