@@ -229,7 +229,10 @@ public class BuyArea : Component
     protected virtual void SpendMoney()
     {
         var amount = BuyAreaRules.Amount(_price, _wallet!.Money?.Value ?? 0, _currentPrice);
-        Log.Debug("Money spend: " + amount);
+        if (Log.DebugKept)
+        {
+            Log.Debug("Money spend: " + amount);
+        }
         _wallet.SpendMoney(amount);
         _currentPrice -= amount;
         GameCounters.MoneySpent.Add(amount);
