@@ -68,11 +68,24 @@ public sealed class LabelDrawer
         }
         _textures.Draw(CollectionsMarshal.AsSpan(_quads));
         _quads.Clear();
-        foreach (var (label, topLeft, pixels) in _direct)
+        if (_direct.Count > 0)
         {
-            DrawDirect(label, topLeft, pixels);
+            // Drawn as they are, in the usual blend, outside the atlas's premultiplied pass.
+            var inPass = _textures.InPass;
+            if (inPass)
+            {
+                _textures.EndPass();
+            }
+            foreach (var (label, topLeft, pixels) in _direct)
+            {
+                DrawDirect(label, topLeft, pixels);
+            }
+            _direct.Clear();
+            if (inPass)
+            {
+                _textures.BeginPass();
+            }
         }
-        _direct.Clear();
         if (++_framesSincePrune > 600)
         {
             Prune();

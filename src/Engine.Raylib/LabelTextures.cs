@@ -164,6 +164,9 @@ public sealed unsafe class LabelTextures : IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>True between <see cref="BeginPass"/> and <see cref="EndPass"/>.</summary>
+    public bool InPass => _inPass;
+
     /// <summary>Draws one quad inside a pass.</summary>
     public void DrawQuad(in LabelQuad q) =>
         Raylib.DrawTexturePro(_atlas.Texture, q.Source, q.Dest, Vector2.Zero, 0f, q.Tint);
@@ -177,12 +180,19 @@ public sealed unsafe class LabelTextures : IDisposable
         {
             return;
         }
-        BeginPass();
+        var own = !_inPass;
+        if (own)
+        {
+            BeginPass();
+        }
         foreach (var q in quads)
         {
             DrawQuad(q);
         }
-        EndPass();
+        if (own)
+        {
+            EndPass();
+        }
     }
 
     private bool Render(string text, float height, Color32 color, Color32 outline, Color32 plate, bool bold,
