@@ -253,7 +253,7 @@ public class BuyArea : Component
         if (_textMoneyValue is not null && price != _shownPrice)
         {
             _shownPrice = price;
-            _textMoneyValue.text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _textMoneyValue.text = NumberText.Of(price);
         }
     }
 

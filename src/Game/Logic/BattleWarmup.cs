@@ -22,5 +22,6 @@ internal static class BattleWarmup
         {
             RuntimeHelpers.RunClassConstructor(Types[i].TypeHandle);
         }
+        NumberText.Warm();
     }
 }
