@@ -149,6 +149,12 @@ public sealed class AudioClip
             }
             _loadState = AudioDataLoadState.Loading;
         }
+        if (_pcm16Generator is not null)
+        {
+            // Needs no shared scratch, so it is made at once, alongside any other.
+            ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.Generate(), this, preferLocal: false);
+            return true;
+        }
         lock (Pending)
         {
             Pending.Enqueue(this);
@@ -163,7 +169,7 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// Generated clips are made one at a time, in the order asked: each needs its own samples plus scratch
+    /// Clips with a float generator are made one at a time, in the order asked: each needs its own samples plus scratch
     /// (a half-minute stereo loop is megabytes of each), and a soundtrack asked for at once would otherwise
     /// hold every piece's scratch at the same moment.
     /// </summary>
@@ -197,7 +203,7 @@ public sealed class AudioClip
         return _loadState == AudioDataLoadState.Loaded;
     }
 
-    /// <summary>Runs on the generating worker only, which owns the scratch meanwhile.</summary>
+    /// <summary>Runs on a worker: for a float generator the one generating worker, which owns the scratch meanwhile.</summary>
     private void Generate()
     {
         try
