@@ -36,15 +36,19 @@ public sealed class SerilogLogSink : Engine.ILogSink, IDisposable
         return new SerilogLogSink(config.CreateLogger());
     }
 
+    public bool Keeps(Engine.LogLevel level) => _logger.IsEnabled(LevelOf(level));
+
+    private static LogEventLevel LevelOf(Engine.LogLevel level) => level switch
+    {
+        Engine.LogLevel.Warning => LogEventLevel.Warning,
+        Engine.LogLevel.Error => LogEventLevel.Error,
+        Engine.LogLevel.Debug => LogEventLevel.Debug,
+        _ => LogEventLevel.Information,
+    };
+
     public void Write(Engine.LogLevel level, string message, Exception? exception)
     {
-        var serilogLevel = level switch
-        {
-            Engine.LogLevel.Warning => LogEventLevel.Warning,
-            Engine.LogLevel.Error => LogEventLevel.Error,
-            Engine.LogLevel.Debug => LogEventLevel.Debug,
-            _ => LogEventLevel.Information,
-        };
+        var serilogLevel = LevelOf(level);
         if (!_logger.IsEnabled(serilogLevel))
         {
             return;

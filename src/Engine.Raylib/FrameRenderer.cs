@@ -53,9 +53,15 @@ public sealed class FrameRenderer : IDisposable
         if (camera is not null)
         {
             Draw3D(world, camera);
+        }
+        // Labels and the UI share one atlas and one blend: one pass, drawn together.
+        _atlas.BeginPass();
+        if (camera is not null)
+        {
             _labels.Draw(world.Rendering.Labels, camera);
         }
         _ui.Draw(world.Ui.CollectDrawList());
+        _atlas.EndPass();
         if (Notice is { } notice)
         {
             DrawNotice(notice);

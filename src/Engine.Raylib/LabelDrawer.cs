@@ -34,7 +34,7 @@ public sealed class LabelDrawer
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            if (label.text.Length == 0)
+            if (label.text.Length == 0 || label.color.a == 0 && label.outline.a == 0 && label.background.a == 0)
             {
                 continue;
             }
@@ -68,11 +68,24 @@ public sealed class LabelDrawer
         }
         _textures.Draw(CollectionsMarshal.AsSpan(_quads));
         _quads.Clear();
-        foreach (var (label, topLeft, pixels) in _direct)
+        if (_direct.Count > 0)
         {
-            DrawDirect(label, topLeft, pixels);
+            // Drawn as they are, in the usual blend, outside the atlas's premultiplied pass.
+            var inPass = _textures.InPass;
+            if (inPass)
+            {
+                _textures.EndPass();
+            }
+            foreach (var (label, topLeft, pixels) in _direct)
+            {
+                DrawDirect(label, topLeft, pixels);
+            }
+            _direct.Clear();
+            if (inPass)
+            {
+                _textures.BeginPass();
+            }
         }
-        _direct.Clear();
         if (++_framesSincePrune > 600)
         {
             Prune();

@@ -38,11 +38,13 @@ public sealed class UiDrawer
     public void Draw(IReadOnlyList<UiDrawItem> items)
     {
         DrawnLastFrame = 0;
-        if (_atlas is not null)
+        // Inside the frame's own pass (after the labels) nothing is flushed between labels and panels.
+        var own = _atlas is { InPass: false };
+        if (own)
         {
-            _atlas.BeginPass();
-            _premultiplied = true;
+            _atlas!.BeginPass();
         }
+        _premultiplied = _atlas is not null;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -63,9 +65,9 @@ public sealed class UiDrawer
             }
             DrawnLastFrame++;
         }
-        if (_premultiplied)
+        _premultiplied = false;
+        if (own)
         {
-            _premultiplied = false;
             _atlas!.EndPass();
         }
         if (++_framesSincePrune > 600)

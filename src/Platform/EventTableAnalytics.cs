@@ -33,14 +33,23 @@ public sealed class EventTableAnalytics : IAnalyticsSdk, IAppServicesAnalytics
         {
             return;
         }
-        store.AppendEvent(Time.realtimeSinceStartup, StatisticsManager.CurrentSession, Backend, eventName,
-            Json(w =>
+        var w = BeginJson();
+        if (parameters is Dictionary<string, object> dictionary)
+        {
+            // Its own enumerator is a struct: no boxed enumerator per event.
+            foreach (var (key, value) in dictionary)
             {
-                foreach (var (key, value) in parameters)
-                {
-                    WriteValue(w, key, value);
-                }
-            }));
+                WriteValue(w, key, value);
+            }
+        }
+        else
+        {
+            foreach (var (key, value) in parameters)
+            {
+                WriteValue(w, key, value);
+            }
+        }
+        store.AppendEvent(Time.realtimeSinceStartup, StatisticsManager.CurrentSession, Backend, eventName, EndJson(w));
     }
 
     public void LogEvent(string eventName, AnalyticsParameter[]? parameters)
@@ -50,28 +59,44 @@ public sealed class EventTableAnalytics : IAnalyticsSdk, IAppServicesAnalytics
         {
             return;
         }
-        store.AppendEvent(Time.realtimeSinceStartup, StatisticsManager.CurrentSession, Backend, eventName,
-            parameters is null ? null : Json(w =>
+        string? json = null;
+        if (parameters is not null)
+        {
+            var w = BeginJson();
+            foreach (var p in parameters)
             {
-                foreach (var p in parameters)
-                {
-                    WriteValue(w, p.Name, p.Value);
-                }
-            }));
+                WriteValue(w, p.Name, p.Value);
+            }
+            json = EndJson(w);
+        }
+        store.AppendEvent(Time.realtimeSinceStartup, StatisticsManager.CurrentSession, Backend, eventName, json);
     }
 
     private static EventStore? CurrentStoreEvents() => (PlayerPrefs.Store as SqlitePreferencesStore)?.Events;
 
-    private static string Json(Action<Utf8JsonWriter> body)
+    // One buffer and writer per thread, reset for each event: an event costs only its finished text.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? t_buffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? t_writer;
+
+    private static Utf8JsonWriter BeginJson()
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            body(writer);
-            writer.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        var writer = t_writer ??= new Utf8JsonWriter(buffer);
+        // Also forgets whatever a write that threw left half done.
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        return writer;
+    }
+
+    private static string EndJson(Utf8JsonWriter writer)
+    {
+        writer.WriteEndObject();
+        writer.Flush();
+        return Encoding.UTF8.GetString(t_buffer!.WrittenSpan);
     }
 
     private static void WriteValue(Utf8JsonWriter w, string key, object? value)

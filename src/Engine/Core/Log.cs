@@ -9,6 +9,9 @@ public enum LogLevel { Debug, Information, Warning, Error }
 public interface ILogSink
 {
     void Write(LogLevel level, string message, Exception? exception);
+
+    /// <summary>Whether a line of this level would go anywhere; callers skip building lines nobody keeps.</summary>
+    bool Keeps(LogLevel level) => true;
 }
 
 /// <summary>The engine's log. Safe from any thread; sinks must be thread-safe.</summary>
@@ -40,6 +43,9 @@ public static class Log
     public static void SetSink(ILogSink sink) => _sink = sink;
 
     public static void Debug(string message) => Write(LogLevel.Debug, message, null);
+
+    /// <summary>False when no sink or listener keeps debug lines: a caller can skip formatting one.</summary>
+    public static bool DebugKept => Written is not null || _sink.Keeps(LogLevel.Debug);
     public static void Info(string message) => Write(LogLevel.Information, message, null);
     public static void Warning(string message) => Write(LogLevel.Warning, message, null);
     public static void Error(string message, Exception? exception = null) => Write(LogLevel.Error, message, exception);

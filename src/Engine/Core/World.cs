@@ -196,16 +196,13 @@ public sealed class World : IDisposable
         if (_ahead is not null)
         {
             _ahead.Add(component);
+            // The reflection that finds its passes allocates: done now, while building ahead, not when it joins.
+            PassesOf(component.GetType());
             return;
         }
         component.Sequence = _nextSequence++;
         _components.Add(component);
-        var type = component.GetType();
-        if (!_overrides.TryGetValue(type, out var has))
-        {
-            has = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate)));
-            _overrides[type] = has;
-        }
+        var has = PassesOf(component.GetType());
         if (has.Update)
         {
             component.UpdateSlot = _updaters.Count;
@@ -273,6 +270,16 @@ public sealed class World : IDisposable
     }
 
     /// <summary>True when a component type (or a base below <see cref="Component"/>) overrides the life call.</summary>
+    private (bool Update, bool LateUpdate) PassesOf(Type type)
+    {
+        if (!_overrides.TryGetValue(type, out var has))
+        {
+            has = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate)));
+            _overrides[type] = has;
+        }
+        return has;
+    }
+
     private static bool Overrides(Type type, string method)
     {
         const System.Reflection.BindingFlags flags =

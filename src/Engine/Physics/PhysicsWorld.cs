@@ -12,8 +12,9 @@ namespace Engine;
 public sealed class PhysicsWorld
 {
     private readonly World _world;
-    private readonly List<Collider> _colliders = new();
-    private readonly Dictionary<int, Collider> _byId = new();
+    // Room for a grown base from the start: the lists do not reallocate as buildings open.
+    private readonly List<Collider> _colliders = new(128);
+    private readonly Dictionary<int, Collider> _byId = new(128);
     // Pair keys, each list kept in ascending order: this step's overlaps are sorted once and compared with the
     // pairs already touching in one walk, which hands the exits and the enters over in key order.
     private readonly List<long> _touching = new();

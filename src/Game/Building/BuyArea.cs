@@ -229,7 +229,10 @@ public class BuyArea : Component
     protected virtual void SpendMoney()
     {
         var amount = BuyAreaRules.Amount(_price, _wallet!.Money?.Value ?? 0, _currentPrice);
-        Log.Debug("Money spend: " + amount);
+        if (Log.DebugKept)
+        {
+            Log.Debug("Money spend: " + amount);
+        }
         _wallet.SpendMoney(amount);
         _currentPrice -= amount;
         GameCounters.MoneySpent.Add(amount);
@@ -250,7 +253,7 @@ public class BuyArea : Component
         if (_textMoneyValue is not null && price != _shownPrice)
         {
             _shownPrice = price;
-            _textMoneyValue.text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _textMoneyValue.text = NumberText.Of(price);
         }
     }
 

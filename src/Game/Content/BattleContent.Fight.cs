@@ -30,6 +30,7 @@ public static partial class BattleContent
         fight._enemysObject = enemies;
         fight._spawnerEnemy = EnemySpawner(enemies.transform);
         var ahead = BaseLayout.Child(root, "Build Ahead", Vector3.Zero).AddComponent<BuildAheadQueue>();
+        ahead.Add(BattleWarmup.Run);
         fight._spawnerEnemy.BuildAhead(ahead);
         soldiers._buildAhead = ahead;
         enemies.SetActive(false);

@@ -27,14 +27,68 @@ public sealed class Dollar : Component
 
     public bool IsFlying => _fly || _isExploded;
 
+    // Flying copies that landed wait here, out of sight, for the next pile taken: taking money builds nothing.
+    // Per thread, like the world that owns them, and dropped when that world is not the running one.
+    [ThreadStatic]
+    private static Stack<Dollar>? t_resting;
+
+    [ThreadStatic]
+    private static World? t_restingWorld;
+
+    private bool _reusable;
+
     public Dollar? Copy()
     {
         if (_dollarForPlayer is null)
         {
             return null;
         }
-        var copy = _dollarForPlayer.Instantiate(transform.position, transform.rotation);
-        return copy.GetComponent<Dollar>();
+        if (TakeResting() is { } rested)
+        {
+            rested.transform.SetPositionAndRotation(transform.position, transform.rotation);
+            return rested;
+        }
+        var copy = _dollarForPlayer.Instantiate(transform.position, transform.rotation).GetComponent<Dollar>();
+        if (copy is not null)
+        {
+            copy._reusable = true;
+        }
+        return copy;
+    }
+
+    private static Dollar? TakeResting()
+    {
+        var resting = t_resting;
+        if (resting is null || !ReferenceEquals(t_restingWorld, World.Current))
+        {
+            resting?.Clear();
+            return null;
+        }
+        while (resting.TryPop(out var d))
+        {
+            if (d.gameObject.IsAlive)
+            {
+                return d;
+            }
+        }
+        return null;
+    }
+
+    private void Rest()
+    {
+        _fly = false;
+        _isExploded = false;
+        _timer = 0f;
+        _target = null;
+        _center = null;
+        _spinTime = SpinSeconds;
+        gameObject.SetActive(false);
+        if (!ReferenceEquals(t_restingWorld, World.Current))
+        {
+            t_resting?.Clear();
+            t_restingWorld = World.Current;
+        }
+        (t_resting ??= new Stack<Dollar>()).Push(this);
     }
 
     protected override void Start() => _startPoint = transform.position;
@@ -79,7 +133,14 @@ public sealed class Dollar : Component
             if (_timer > 1f)
             {
                 _isExploded = false;
-                Destroy(gameObject);
+                if (_reusable)
+                {
+                    Rest();
+                }
+                else
+                {
+                    Destroy(gameObject);
+                }
                 return;
             }
             var home = _target is not null && _target.gameObject.IsAlive ? _target.position : _startPoint;

@@ -15,7 +15,13 @@ public sealed class MoneyAnimation : Component
     internal Vector2 _spawnPosition;
     internal Vector2 _positionOnFly;
     internal float _distance = 500f;
+    private Vector2[] _ringStarts = Array.Empty<Vector2>();
     private Vector2[] _ringEnds = Array.Empty<Vector2>();
+    // Made once per icon: a burst of money then makes no new delegates or closures.
+    private Action<float>[] _burst = Array.Empty<Action<float>>();
+    private Action<float>[] _home = Array.Empty<Action<float>>();
+    private Action[] _landed = Array.Empty<Action>();
+    private Action? _flyHome;
     private bool _flyingHome;
     private int _running;
 
@@ -29,10 +35,7 @@ public sealed class MoneyAnimation : Component
             return;
         }
         KillAll();
-        if (_ringEnds.Length != n)
-        {
-            _ringEnds = new Vector2[n];
-        }
+        EnsureSteps(n);
         _flyingHome = false;
         _running = n;
         for (var i = 0; i < n; i++)
@@ -42,11 +45,12 @@ public sealed class MoneyAnimation : Component
             var icon = _moneys[i];
             var from = _spawnPosition + dir;
             var to = from + dir * _distance;
+            _ringStarts[i] = from;
             _ringEnds[i] = to;
             icon.gameObject.SetActive(true);
             icon.anchoredPosition = from;
-            Tween.Float(0f, 1f, PhaseSeconds, t => icon.anchoredPosition = Vector2.Lerp(from, to, t))
-                .SetEase(Ease.InSine).SetTarget(icon).OnComplete(FlyHome);
+            Tween.Float(0f, 1f, PhaseSeconds, _burst[i])
+                .SetEase(Ease.InSine).SetTarget(icon).OnComplete(_flyHome!);
         }
     }
 
@@ -64,12 +68,32 @@ public sealed class MoneyAnimation : Component
             var from = _ringEnds[i];
             Tween.Kill(icon);
             icon.anchoredPosition = from;
-            Tween.Float(0f, 1f, PhaseSeconds, t => icon.anchoredPosition = Vector2.Lerp(from, _positionOnFly, t))
-                .SetTarget(icon).OnComplete(() =>
-                {
-                    icon.gameObject.SetActive(false);
-                    _running = Math.Max(0, _running - 1);
-                });
+            Tween.Float(0f, 1f, PhaseSeconds, _home[i]).SetTarget(icon).OnComplete(_landed[i]);
+        }
+    }
+
+    private void EnsureSteps(int n)
+    {
+        _flyHome ??= FlyHome;
+        if (_burst.Length == n)
+        {
+            return;
+        }
+        _ringStarts = new Vector2[n];
+        _ringEnds = new Vector2[n];
+        _burst = new Action<float>[n];
+        _home = new Action<float>[n];
+        _landed = new Action[n];
+        for (var i = 0; i < n; i++)
+        {
+            var k = i;
+            _burst[k] = t => _moneys[k].anchoredPosition = Vector2.Lerp(_ringStarts[k], _ringEnds[k], t);
+            _home[k] = t => _moneys[k].anchoredPosition = Vector2.Lerp(_ringEnds[k], _positionOnFly, t);
+            _landed[k] = () =>
+            {
+                _moneys[k].gameObject.SetActive(false);
+                _running = Math.Max(0, _running - 1);
+            };
         }
     }
 

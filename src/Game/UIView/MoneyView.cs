@@ -55,7 +55,7 @@ public sealed class MoneyView : Component
         _shown = value;
         if (_moneyValueText is not null)
         {
-            var text = value.ToString(CultureInfo.InvariantCulture);
+            var text = NumberText.Of(value);
             // The panel holds six digits at full size beside the cash icon; longer sums shrink to fit rather
             // than run over the icon.
             if (_fullFontSize <= 0f)

@@ -108,7 +108,7 @@ public sealed class UI : Component, IGameUI
 
     private void ShowReward()
     {
-        var text = _currentValueMoney.ToString(CultureInfo.InvariantCulture);
+        var text = NumberText.Of(_currentValueMoney);
         if (_moneyText is not null)
         {
             _moneyText.text = text;

@@ -159,7 +159,7 @@ public sealed class UpgradeButton : Component
         }
         if (_priceText is not null)
         {
-            _priceText.text = _price.ToString(CultureInfo.InvariantCulture);
+            _priceText.text = NumberText.Of(_price);
         }
     }
 }

@@ -54,6 +54,32 @@ public sealed class MoneyPileTests
     }
 
     [Fact]
+    public void Copies_that_landed_fly_again_for_the_next_pile_clean_and_none_is_built()
+    {
+        using var scene = new EconomyFixture();
+        Pile(3, 4);
+        var far = MoneyPileContent.Pile(new GameObject("Far").transform, "Far", new Vector3(20f, 0f, 0f), 4, 3);
+        scene.PlayerTo(new Vector3(0.5f, 0f, 0f));
+        scene.Frames(1);
+        scene.Host.RunSeconds(0.6f);
+        Assert.Equal(0, Flying());
+        var built = GameObject.FindObjectsOfType<Dollar>(includeInactive: true).Length;
+
+        var start = far._money[0].transform.position;
+        scene.PlayerTo(new Vector3(20.5f, 0f, 0f));
+        scene.Frames(1);
+        Assert.Equal(3, Flying());
+        Assert.Equal(built, GameObject.FindObjectsOfType<Dollar>(includeInactive: true).Length);
+        // A reused copy starts from the new pile and bursts its full four units again.
+        scene.Host.RunSeconds(0.25f);
+        Assert.All(GameObject.FindObjectsOfType<Dollar>().Where(d => d.IsFlying),
+            d => Assert.InRange(Vector3.Distance(start, d.transform.position), 3.0f, 5.0f));
+        scene.Host.RunSeconds(0.35f);
+        Assert.Equal(0, Flying());
+        Assert.Equal(30, scene.Money.Value);
+    }
+
+    [Fact]
     public void Dollars_put_while_the_avatar_stands_in_the_pile_pay_five_each_at_once()
     {
         using var scene = new EconomyFixture();
