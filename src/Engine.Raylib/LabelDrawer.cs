@@ -34,7 +34,7 @@ public sealed class LabelDrawer
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            if (label.text.Length == 0)
+            if (label.text.Length == 0 || label.color.a == 0 && label.outline.a == 0 && label.background.a == 0)
             {
                 continue;
             }

@@ -92,8 +92,38 @@ public sealed unsafe class LabelTextures : IDisposable
     /// name="topLeft"/>, outlined and on a plate as asked; false when it cannot be held in the atlas.
     /// </summary>
     public bool TryGet(string text, Vector2 topLeft, float pixels, Color32 color, Color32 outline, Color32 plate,
-        out LabelQuad quad) =>
-        TryGet(text, topLeft, pixels, HeightFor(pixels), color, outline, plate, false, Color32.White, out quad);
+        out LabelQuad quad)
+    {
+        // A label fading out scales all its alphas alike: the region is kept at full strength and the fade is
+        // the tint, so a fade does not draw a new region every frame.
+        var strongest = Math.Max(color.a, Math.Max(outline.a, plate.a));
+        if (strongest == 0)
+        {
+            quad = default;
+            return false;
+        }
+        var fade = (byte)strongest;
+        return TryGet(text, topLeft, pixels, HeightFor(pixels), AtFull(color, strongest), AtFull(outline, strongest),
+            AtFull(plate, strongest), false, new Color32(255, 255, 255, fade), out quad);
+    }
+
+    /// <summary>
+    /// <paramref name="c"/> with its alpha as it would be were the strongest of the label's alphas full, to a
+    /// step of four so that the rounding of a fade lands on the same region.
+    /// </summary>
+    public static Color32 AtFull(Color32 c, int strongest)
+    {
+        if (strongest == 255)
+        {
+            return c;
+        }
+        if (c.a == strongest)
+        {
+            return c with { a = 255 };
+        }
+        var full = c.a * 255f / strongest;
+        return c with { a = (byte)Math.Min(255, (int)MathF.Round(full / 4f) * 4) };
+    }
 
     /// <summary>Label height classes are whole pixels; UI texts come as negative quarter pixels.</summary>
     private static float SizeOf(int sizeKey) => sizeKey > 0 ? sizeKey : -sizeKey / 4f;

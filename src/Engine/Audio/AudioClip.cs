@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>Writes a generated clip's samples into <paramref name="samples"/>, which arrive silent.</summary>
 public delegate void SampleWriter(Span<float> samples);
 
+/// <summary>Writes a generated clip's finished 16-bit samples into <paramref name="samples"/>, which arrive zeroed.</summary>
+public delegate void Pcm16Writer(Span<short> samples);
+
 /// <summary>
 /// PCM samples with a name: mono or interleaved stereo floats in -1..1. A clip can be made from ready
 /// samples or from a generator that runs on a worker thread (long music), in which case it reports
@@ -17,6 +20,7 @@ public sealed class AudioClip
     private static float[]? _scratch;
 
     private readonly SampleWriter? _generator;
+    private readonly Pcm16Writer? _pcm16Generator;
     private readonly object _gate = new();
     private float[] _data;
     private short[]? _pcm16;
@@ -24,7 +28,7 @@ public sealed class AudioClip
     private volatile AudioDataLoadState _loadState;
 
     private AudioClip(string name, int frequency, int channels, float[] data, SampleWriter? generator,
-        int expectedFrames)
+        int expectedFrames, Pcm16Writer? pcm16Generator = null)
     {
         if (channels is not (1 or 2))
         {
@@ -40,8 +44,9 @@ public sealed class AudioClip
         _data = data;
         _frames = data.Length / channels;
         _generator = generator;
+        _pcm16Generator = pcm16Generator;
         ExpectedFrames = expectedFrames;
-        _loadState = generator is null ? AudioDataLoadState.Loaded : AudioDataLoadState.Unloaded;
+        _loadState = loadInBackground ? AudioDataLoadState.Unloaded : AudioDataLoadState.Loaded;
     }
 
     public string name { get; }
@@ -60,7 +65,7 @@ public sealed class AudioClip
     public AudioDataLoadState loadState => _loadState;
 
     /// <summary>True when the samples are made in the background on first load.</summary>
-    public bool loadInBackground => _generator is not null;
+    public bool loadInBackground => _generator is not null || _pcm16Generator is not null;
 
     internal int ExpectedFrames { get; }
 
@@ -117,10 +122,22 @@ public sealed class AudioClip
         return new AudioClip(name, frequency, channels, Array.Empty<float>(), generator, frames);
     }
 
+    /// <summary>
+    /// Like <see cref="CreateGenerated"/>, for a generator that writes the finished 16-bit samples itself and so
+    /// needs no float scratch the size of the clip.
+    /// </summary>
+    public static AudioClip CreateGeneratedPcm16(string name, int frequency, int channels, int frames,
+        Pcm16Writer generator)
+    {
+        ArgumentNullException.ThrowIfNull(generator);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
+        return new AudioClip(name, frequency, channels, Array.Empty<float>(), null, frames, generator);
+    }
+
     /// <summary>Starts making the samples if that has not begun; true unless the load already failed.</summary>
     public bool LoadAudioData()
     {
-        if (_generator is null)
+        if (!loadInBackground)
         {
             return true;
         }
@@ -131,6 +148,12 @@ public sealed class AudioClip
                 return _loadState != AudioDataLoadState.Failed;
             }
             _loadState = AudioDataLoadState.Loading;
+        }
+        if (_pcm16Generator is not null)
+        {
+            // Needs no shared scratch, so it is made at once, alongside any other.
+            ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.Generate(), this, preferLocal: false);
+            return true;
         }
         lock (Pending)
         {
@@ -146,7 +169,7 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// Generated clips are made one at a time, in the order asked: each needs its own samples plus scratch
+    /// Clips with a float generator are made one at a time, in the order asked: each needs its own samples plus scratch
     /// (a half-minute stereo loop is megabytes of each), and a soundtrack asked for at once would otherwise
     /// hold every piece's scratch at the same moment.
     /// </summary>
@@ -180,12 +203,21 @@ public sealed class AudioClip
         return _loadState == AudioDataLoadState.Loaded;
     }
 
-    /// <summary>Runs on the generating worker only, which owns the scratch meanwhile.</summary>
+    /// <summary>Runs on a worker: for a float generator the one generating worker, which owns the scratch meanwhile.</summary>
     private void Generate()
     {
         try
         {
             var length = ExpectedFrames * channels;
+            if (_pcm16Generator is not null)
+            {
+                var pcm = new short[length];
+                _pcm16Generator(pcm);
+                _pcm16 = pcm;
+                _frames = ExpectedFrames;
+                _loadState = AudioDataLoadState.Loaded;
+                return;
+            }
             if (_scratch is null || _scratch.Length < length)
             {
                 _scratch = new float[length];
@@ -209,10 +241,12 @@ public sealed class AudioClip
         var pcm = new short[data.Length];
         for (var i = 0; i < data.Length; i++)
         {
-            pcm[i] = (short)MathF.Round(Math.Clamp(data[i], -1f, 1f) * Pcm16Scale);
+            pcm[i] = ToPcm16Sample(data[i]);
         }
         return pcm;
     }
+
+    internal static short ToPcm16Sample(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * Pcm16Scale);
 
     public override string ToString() => name;
 }

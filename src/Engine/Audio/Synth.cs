@@ -14,15 +14,31 @@ public static class Synth
     /// Adds a note into <paramref name="buffer"/>; with <paramref name="wrap"/> the tail past the end
     /// continues at the start, so that a loop has no seam.
     /// </summary>
-    public static void Add(Span<float> buffer, int channels, int rate, in SynthNote note, bool wrap = false)
+    public static void Add(Span<float> buffer, int channels, int rate, in SynthNote note, bool wrap = false) =>
+        AddWindow(buffer, 0, buffer.Length / channels, channels, rate, note, wrap);
+
+    /// <summary>
+    /// Adds the part of a note that falls in frames <paramref name="windowStart"/> onwards of a clip of
+    /// <paramref name="frames"/> frames into <paramref name="window"/>, which holds just those frames. The note is
+    /// worked out from its start as always (its phase, filter and noise carry on), so a clip made window by window
+    /// has exactly the samples of one made whole.
+    /// </summary>
+    internal static void AddWindow(Span<float> window, int windowStart, int frames, int channels, int rate,
+        in SynthNote note, bool wrap)
     {
-        var frames = buffer.Length / channels;
         var start = (int)(note.Start * rate);
         var total = (int)((note.Length + note.Envelope.Release) * rate);
         if (total <= 0 || frames == 0)
         {
             return;
         }
+        var windowFrames = window.Length / channels;
+        var last = LastStepInWindow(start, total, frames, windowStart, windowStart + windowFrames, wrap);
+        if (last <= 0)
+        {
+            return;
+        }
+        var buffer = window;
         var panL = MathF.Sqrt(0.5f * (1f - Math.Clamp(note.Pan, -1f, 1f)));
         var panR = MathF.Sqrt(0.5f * (1f + Math.Clamp(note.Pan, -1f, 1f)));
         var endFreq = note.EndFrequency > 0f ? note.EndFrequency : note.Frequency;
@@ -32,7 +48,7 @@ public static class Synth
         double phase = 0, phase2 = 0.25;
         var lp = 0f;
         var inv = 1f / rate;
-        for (var i = 0; i < total; i++)
+        for (var i = 0; i < last; i++)
         {
             var index = start + i;
             if (index >= frames)
@@ -70,16 +86,42 @@ public static class Synth
             phase -= Math.Floor(phase);
             lp += alpha * (s - lp);
             var v = lp * env * note.Level;
+            var w = index - windowStart;
+            if ((uint)w >= (uint)windowFrames)
+            {
+                continue;
+            }
             if (channels == 1)
             {
-                buffer[index] += v;
+                buffer[w] += v;
             }
             else
             {
-                buffer[2 * index] += v * panL;
-                buffer[2 * index + 1] += v * panR;
+                buffer[2 * w] += v * panL;
+                buffer[2 * w + 1] += v * panR;
             }
         }
+    }
+
+    /// <summary>
+    /// How many of a note's <paramref name="total"/> steps need working out for it to have written everything it
+    /// writes into frames [<paramref name="from"/>, <paramref name="to"/>); 0 when it writes nothing there.
+    /// </summary>
+    private static int LastStepInWindow(int start, int total, int frames, int from, int to, bool wrap)
+    {
+        if (start < 0 || start >= frames || (wrap && start + total > 2 * frames))
+        {
+            // Unusual notes (before the clip, past its end, or longer than it): work out every step.
+            return total;
+        }
+        var end = start + total;
+        if (wrap && end > frames && Math.Min(end - frames, to) > from)
+        {
+            // The tail wrapped round to the start reaches the window: run until it leaves it.
+            return Math.Min(end - frames, to) + frames - start;
+        }
+        var head = Math.Min(Math.Min(end, frames), to);
+        return head > Math.Max(start, from) ? head - start : 0;
     }
 
     /// <summary>One sample of a band-limited (polyBLEP) oscillator at <paramref name="phase"/> in 0..1.</summary>

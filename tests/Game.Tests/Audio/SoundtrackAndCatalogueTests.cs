@@ -143,4 +143,40 @@ public sealed class SoundtrackAndCatalogueTests
         }
         Assert.True(seam <= typical, $"seam step {seam} against largest step {typical}");
     }
+
+    /// <summary>
+    /// Each piece's clip, made a window at a time straight into 16-bit samples, has the samples of the same notes
+    /// added into one float buffer and treated whole.
+    /// </summary>
+    [Theory]
+    [InlineData(MusicPieces.QuietOutpost)]
+    [InlineData(MusicPieces.SupplyMarch)]
+    [InlineData(MusicPieces.ForwardLine)]
+    public void A_piece_made_window_by_window_equals_the_piece_made_in_one_buffer(string name)
+    {
+        var score = MusicPieces.Score(name);
+        var whole = AudioClip.CreateGenerated(name, score.Rate, 2, score.Frames, samples =>
+        {
+            foreach (var note in score.Notes)
+            {
+                Synth.Add(samples, 2, score.Rate, note, wrap: true);
+            }
+            SynthEffects.Echo(samples, 2, score.Rate, score.EchoSeconds, score.EchoFeedback, score.EchoMix,
+                wrap: true);
+            SynthEffects.HighPass(samples, 2, score.Rate, score.HighPassCutoff);
+            SynthEffects.Normalize(samples, score.Peak);
+        });
+        var streamed = MusicPieces.Clip(name);
+        Assert.True(whole.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
+        Assert.True(streamed.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
+        Assert.Equal(whole.samples, streamed.samples);
+        var expected = new float[whole.samples * 2];
+        var actual = new float[streamed.samples * 2];
+        whole.GetData(expected);
+        streamed.GetData(actual);
+        var firstDifference = expected.AsSpan().CommonPrefixLength(actual);
+        Assert.True(firstDifference == expected.Length,
+            $"sample {firstDifference}: {expected.ElementAtOrDefault(firstDifference)} made whole, "
+            + $"{actual.ElementAtOrDefault(firstDifference)} made by windows");
+    }
 }

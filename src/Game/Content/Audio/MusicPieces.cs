@@ -23,16 +23,27 @@ public static class MusicPieces
     private const int ForwardBars = 18;
 
     /// <summary>A clip whose samples are written on a worker thread when first loaded.</summary>
-    public static AudioClip Clip(string name) => name switch
+    public static AudioClip Clip(string name)
     {
-        QuietOutpost => Generated(name, QuietBpm, QuietBars, WriteQuietOutpost),
-        SupplyMarch => Generated(name, MarchBpm, MarchBars, WriteSupplyMarch),
-        ForwardLine => Generated(name, ForwardBpm, ForwardBars, WriteForwardLine),
+        var frames = Score(name).Frames;
+        return AudioClip.CreateGeneratedPcm16(name, MusicWriter.Rate, 2, frames, pcm => Score(name).Render(pcm));
+    }
+
+    /// <summary>The piece's notes and treatment, from which its clip's samples are made.</summary>
+    public static SynthScore Score(string name) => name switch
+    {
+        QuietOutpost => Written(QuietBpm, QuietBars, WriteQuietOutpost),
+        SupplyMarch => Written(MarchBpm, MarchBars, WriteSupplyMarch),
+        ForwardLine => Written(ForwardBpm, ForwardBars, WriteForwardLine),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No such piece."),
     };
 
-    private static AudioClip Generated(string name, float bpm, int bars, SampleWriter write) =>
-        AudioClip.CreateGenerated(name, MusicWriter.Rate, 2, MusicWriter.FramesFor(bpm, bars), write);
+    private static SynthScore Written(float bpm, int bars, Action<SynthScore> write)
+    {
+        var score = new SynthScore(MusicWriter.Rate, MusicWriter.FramesFor(bpm, bars));
+        write(score);
+        return score;
+    }
 
     // Triads and sevenths as MIDI notes (middle C = 60).
     private static int[] Chord(int root, params int[] intervals)
@@ -52,9 +63,9 @@ public static class MusicPieces
     private static readonly int[] Dominant7 = { 4, 7, 10 };
 
     /// <summary>A minor, 90 bpm: Am F C G, soft and open.</summary>
-    public static void WriteQuietOutpost(Span<float> samples)
+    public static void WriteQuietOutpost(SynthScore score)
     {
-        var w = new MusicWriter(samples, QuietBpm, QuietBars);
+        var w = new MusicWriter(score, QuietBpm, QuietBars);
         int[][] chords = { Chord(57, Minor), Chord(53, Major), Chord(48, 4, 7, 12), Chord(55, Major) };
         int[] roots = { 45, 41, 48, 43 };
         int[][] tune =
@@ -100,9 +111,9 @@ public static class MusicPieces
     }
 
     /// <summary>D minor, 120 bpm: Dm G Bb C, marching snare and walking bass.</summary>
-    public static void WriteSupplyMarch(Span<float> samples)
+    public static void WriteSupplyMarch(SynthScore score)
     {
-        var w = new MusicWriter(samples, MarchBpm, MarchBars);
+        var w = new MusicWriter(score, MarchBpm, MarchBars);
         int[][] chords = { Chord(50, Minor7), Chord(55, Dominant7), Chord(58, Major), Chord(60, Major) };
         int[] roots = { 38, 43, 46, 48 };
         int[] scale = { 62, 64, 65, 67, 69, 71, 72, 74 };
@@ -156,9 +167,9 @@ public static class MusicPieces
     }
 
     /// <summary>E minor, 132 bpm: Em C G D, then a turn through B, eighth-note bass and sixteenth hats.</summary>
-    public static void WriteForwardLine(Span<float> samples)
+    public static void WriteForwardLine(SynthScore score)
     {
-        var w = new MusicWriter(samples, ForwardBpm, ForwardBars);
+        var w = new MusicWriter(score, ForwardBpm, ForwardBars);
         int[][] chords =
         {
             Chord(52, Minor), Chord(48, Major), Chord(55, Major), Chord(50, Major),

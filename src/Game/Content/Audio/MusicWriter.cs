@@ -3,33 +3,34 @@ using Engine;
 namespace SupplyLine;
 
 /// <summary>
-/// Writes a looping piece bar by bar in beats: pads, bass, arpeggios, a lead and a small drum kit, into a
-/// stereo buffer whose tails wrap round so the loop has no seam. Instruments are fixed recipes of the
-/// synthesiser; pieces are the note choices (see <see cref="MusicPieces"/>). It writes into samples it is
-/// lent (a scratch the clip reuses from piece to piece) rather than a buffer of its own.
+/// Writes a looping piece bar by bar in beats: pads, bass, arpeggios, a lead and a small drum kit, as the notes
+/// of a stereo score whose tails wrap round so the loop has no seam. Instruments are fixed recipes of the
+/// synthesiser; pieces are the note choices (see <see cref="MusicPieces"/>). The score makes the samples later,
+/// straight into the clip's 16-bit storage.
 /// </summary>
-public ref struct MusicWriter
+public struct MusicWriter
 {
     public const int Rate = AudioSystem.DefaultSampleRate;
 
-    private readonly Span<float> _buffer;
+    private readonly SynthScore _score;
     private readonly float _beat;
     private int _seed = 1;
 
-    /// <param name="samples">Exactly <see cref="FramesFor"/> stereo frames, silent.</param>
-    public MusicWriter(Span<float> samples, float bpm, int bars, int beatsPerBar = 4)
+    /// <param name="score">A score of exactly <see cref="FramesFor"/> frames at <see cref="Rate"/>.</param>
+    public MusicWriter(SynthScore score, float bpm, int bars, int beatsPerBar = 4)
     {
         Bpm = bpm;
         Bars = bars;
         BeatsPerBar = beatsPerBar;
         _beat = 60f / bpm;
         Frames = FramesFor(bpm, bars, beatsPerBar);
-        if (samples.Length != Frames * 2)
+        ArgumentNullException.ThrowIfNull(score);
+        if (score.Frames != Frames || score.Rate != Rate)
         {
-            throw new ArgumentException($"{Frames} stereo frames expected, {samples.Length} samples given.",
-                nameof(samples));
+            throw new ArgumentException($"A score of {Frames} frames at {Rate} Hz expected, {score.Frames} at "
+                + $"{score.Rate} given.", nameof(score));
         }
-        _buffer = samples;
+        _score = score;
     }
 
     public float Bpm { get; }
@@ -41,7 +42,7 @@ public ref struct MusicWriter
 
     private float At(int bar, float beat) => (bar * BeatsPerBar + beat) * _beat;
 
-    private readonly void Add(SynthNote note) => Synth.Add(_buffer, 2, Rate, note, wrap: true);
+    private readonly void Add(SynthNote note) => _score.Add(note);
 
     /// <summary>A held chord of detuned saws behind a soft filter, spread across the stereo field.</summary>
     public void Pad(int bar, int[] notes, float beats = 4f, float level = 0.11f)
@@ -130,11 +131,11 @@ public ref struct MusicWriter
         });
     }
 
-    /// <summary>Echo, rumble filter and level: the samples are then the finished loop as interleaved stereo.</summary>
-    public readonly void Finish(float echoBeats = 0.75f, float echoMix = 0.3f)
-    {
-        SynthEffects.Echo(_buffer, 2, Rate, echoBeats * _beat, 0.35f, echoMix, wrap: true);
-        SynthEffects.HighPass(_buffer, 2, Rate, 25f);
-        SynthEffects.Normalize(_buffer, 0.8f);
-    }
+    /// <summary>Echo, rumble filter and level: the score then makes the finished loop.</summary>
+    public readonly void Finish(float echoBeats = 0.75f, float echoMix = 0.3f) =>
+        _score.Finish(echoBeats * _beat, EchoFeedback, echoMix, HighPassCutoff, Peak);
+
+    private const float EchoFeedback = 0.35f;
+    private const float HighPassCutoff = 25f;
+    private const float Peak = 0.8f;
 }
