@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace SupplyLine;
@@ -7,9 +8,79 @@ public class Item : Component
 {
     public ItemTypeId _itemTypeId;
 
+    // Items the factory made go back to a resting pile per kind when handed over or thrown, and the factory
+    // gives them out again: carrying goods builds nothing once each kind has been through the hands.
+    // Per thread, like the world that owns them, and let go when that world ends.
+    [ThreadStatic]
+    private static Dictionary<ItemTypeId, Stack<Item>>? t_resting;
+
+    [ThreadStatic]
+    private static World? t_restingWorld;
+
+    static Item() => World.Resetting += static () =>
+    {
+        t_resting?.Clear();
+        t_restingWorld = null;
+    };
+
+    internal bool _reusable;
+
     public ItemTypeId ItemTypeId => _itemTypeId;
 
     public ItemTypeId ItemType => _itemTypeId;
 
     public void SetType(ItemTypeId kind) => _itemTypeId = kind;
+
+    /// <summary>A resting item of <paramref name="kind"/>, active, unparented, at the origin; null when none.</summary>
+    internal static Item? TakeResting(ItemTypeId kind)
+    {
+        if (t_resting is not { } resting || !ReferenceEquals(t_restingWorld, World.Current))
+        {
+            t_resting?.Clear();
+            return null;
+        }
+        if (!resting.TryGetValue(kind, out var pile))
+        {
+            return null;
+        }
+        while (pile.TryPop(out var item))
+        {
+            if (!item.gameObject.IsAlive || item._itemTypeId != kind)
+            {
+                continue;
+            }
+            var t = item.transform;
+            t.SetParent(null, worldPositionStays: false);
+            t.localPosition = Vector3.Zero;
+            t.localRotation = Quaternion.Identity;
+            t.localScale = Vector3.One;
+            item.gameObject.SetActive(true);
+            return item;
+        }
+        return null;
+    }
+
+    /// <summary>Out of play: unparented and hidden; a factory-made one waits to be given out again.</summary>
+    internal void Retire()
+    {
+        transform.SetParent(null);
+        gameObject.SetActive(false);
+        if (!_reusable)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        if (!ReferenceEquals(t_restingWorld, World.Current))
+        {
+            t_resting?.Clear();
+            t_restingWorld = World.Current;
+        }
+        t_resting ??= new Dictionary<ItemTypeId, Stack<Item>>();
+        if (!t_resting.TryGetValue(_itemTypeId, out var pile))
+        {
+            pile = new Stack<Item>();
+            t_resting[_itemTypeId] = pile;
+        }
+        pile.Push(this);
+    }
 }

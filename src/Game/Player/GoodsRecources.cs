@@ -182,12 +182,14 @@ public class GoodsRecources : Component
         _goods.RemoveAt(_goods.Count - 1);
         if (_maxCountText is not null && _maxCountText.transform.IsChildOf(top.transform))
         {
+            // The label goes with its item, also when the item itself rests to be used again.
+            _maxCountText.transform.SetParent(null);
+            _maxCountText.SetActive(false);
+            Destroy(_maxCountText);
             _maxCountText = null;
         }
-        Destroy(top.gameObject);
-        // Gone items leave at the end of the frame; unparent now so nothing reads them as carried.
-        top.transform.SetParent(null);
-        top.gameObject.SetActive(false);
+        // Unparented now so nothing reads it as carried; a destroyed one leaves at the end of the frame.
+        top.Retire();
         if (_resourcePoint is not null)
         {
             _resourcePoint.localPosition -= new Vector3(0f, FACTOR, 0f);

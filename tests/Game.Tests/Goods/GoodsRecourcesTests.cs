@@ -48,6 +48,47 @@ public sealed class GoodsRecourcesTests : IDisposable
     }
 
     [Fact]
+    public void A_handed_over_factory_item_comes_back_from_the_factory_clean_and_a_loose_one_is_destroyed()
+    {
+        World.Current.Resources.Register(AssetPath.ItemBullet, new Template(AssetPath.ItemBullet, static () =>
+        {
+            var go = new GameObject("bullet crate");
+            go.AddComponent<Item>().SetType(ItemTypeId.Bullets);
+            return go;
+        }));
+        var factory = new ItemFactory(new AssetProvider());
+        var goods = Started();
+        var loose = ItemsTestKit.MakeItem(ItemTypeId.Bullets);
+        goods.Take(loose);
+        for (var i = 0; i < 3; i++)
+        {
+            goods.Take(factory.CreateItem(ItemTypeId.Bullets)!);
+        }
+        var top = goods.Goods[^1];
+        Assert.True(goods.IsShowingFullLabel);
+        Assert.NotEmpty(top.transform.children);
+
+        goods.Put(ItemTypeId.Bullets);
+        var again = factory.CreateItem(ItemTypeId.Bullets)!;
+
+        Assert.Same(top, again);
+        Assert.True(again.gameObject.activeSelf);
+        Assert.Null(again.transform.parent);
+        Assert.Empty(again.transform.children);
+        Assert.Equal(System.Numerics.Vector3.One, again.transform.localScale);
+        Assert.Equal(ItemTypeId.Bullets, again.ItemType);
+        Assert.False(goods.IsShowingFullLabel);
+
+        // The one made outside the factory has no resting place: handing it over ends it.
+        goods.Put(ItemTypeId.Bullets);
+        goods.Put(ItemTypeId.Bullets);
+        goods.Put(ItemTypeId.Bullets);
+        _host.RunFrames(1);
+        Assert.Equal(0, goods.Count);
+        Assert.False(loose.gameObject.IsAlive);
+    }
+
+    [Fact]
     public void Items_stack_0_6_apart_flattened_and_turned_by_kind()
     {
         var goods = Started();

@@ -16,7 +16,16 @@ public sealed class ItemFactory : IItemFactory
             Log.Error($"No item template for {itemTypeId}.");
             return null;
         }
-        return _assets.Instantiate<Item>(path);
+        if (Item.TakeResting(itemTypeId) is { } rested)
+        {
+            return rested;
+        }
+        var item = _assets.Instantiate<Item>(path);
+        if (item is not null)
+        {
+            item._reusable = true;
+        }
+        return item;
     }
 
     public static string? PathOf(ItemTypeId itemTypeId) => itemTypeId switch
