@@ -42,6 +42,13 @@ public sealed class Animator : Component
             ResetParameters();
             _state = null;
             _pose?.ForgetParts();
+            // Made with the controller (for the battle's bodies, while they are built ahead) rather than at
+            // the first pose in play; not where poses are skipped.
+            if (_pose is null && value is not null && World.HasCurrent &&
+                (!value.posesOnlyDrawn || World.Current.Animation.posesDrawn))
+            {
+                _pose = new AnimatorPose(this);
+            }
             if (value is not null && isActiveAndEnabled)
             {
                 EnterDefault();

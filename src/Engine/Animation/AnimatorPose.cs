@@ -6,7 +6,8 @@ namespace Engine;
 /// </summary>
 public sealed class AnimatorPose
 {
-    private readonly Dictionary<string, Transform?> _parts = new(StringComparer.Ordinal);
+    // A character poses six parts: room for them from the start, so the first pose adds without growing.
+    private readonly Dictionary<string, Transform?> _parts = new(8, StringComparer.Ordinal);
 
     internal AnimatorPose(Animator animator) => Animator = animator;
 

@@ -11,18 +11,20 @@ public sealed class World : IDisposable
 {
     private static World? _current;
 
-    private readonly List<GameObject> _objects = new();
+    // The lists start with room for a grown base (about 1,400 objects and 2,000 components after an hour's
+    // play), so the world growing in play does not copy them to larger arrays mid-game.
+    private readonly List<GameObject> _objects = new(2048);
     private readonly ObjectIndex _byName = new();
     private readonly ObjectIndex _byTag = new();
     private long _nextObjectOrder;
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components = new(4096);
 
     // The same components, in the same order, narrowed to what each pass needs: most components (renderers,
     // colliders, labels) have no Update of their own, and most have started long ago.
-    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _updaters = new(1024);
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _unstarted = new();
-    private bool[] _runUpdate = new bool[256];
+    private bool[] _runUpdate = new bool[1024];
     private bool[] _runLateUpdate = new bool[64];
     private readonly Dictionary<Type, (bool Update, bool LateUpdate)> _overrides = new();
     private long _nextSequence;

@@ -37,6 +37,13 @@ public sealed class Dollar : Component
 
     private bool _reusable;
 
+    // Resting copies are let go when their world ends, so an ended world is not kept alive through them.
+    static Dollar() => World.Resetting += static () =>
+    {
+        t_resting?.Clear();
+        t_restingWorld = null;
+    };
+
     public Dollar? Copy()
     {
         if (_dollarForPlayer is null)
