@@ -69,10 +69,12 @@ public sealed class SynthScore
         {
             throw new ArgumentException($"{Frames} stereo frames expected, {pcm.Length} samples given.", nameof(pcm));
         }
-        var echo = Echo.Create(this);
-        var max = Pass(echo, Span<short>.Empty, 1f);
+        // One window lent to every pass: each is a large object, which the collector is slow to give back.
+        var window = new float[Math.Min(_windowFrames, Frames) * Channels];
+        var echo = Echo.Create(this, window);
+        var max = Pass(echo, window, Span<short>.Empty, 1f);
         // As a whole-buffer normalize: a silent loop is left as it is.
-        Pass(echo, pcm, max <= 1e-9f ? float.NaN : Peak / max);
+        Pass(echo, window, pcm, max <= 1e-9f ? float.NaN : Peak / max);
     }
 
     /// <summary>
@@ -80,9 +82,8 @@ public sealed class SynthScore
     /// <paramref name="pcm"/> it only finds the loudest sample; otherwise it writes the samples times
     /// <paramref name="scale"/> (NaN: unscaled). Returns the loudest sample.
     /// </summary>
-    private float Pass(Echo echo, Span<short> pcm, float scale)
+    private float Pass(Echo echo, float[] window, Span<short> pcm, float scale)
     {
-        var window = new float[Math.Min(_windowFrames, Frames) * Channels];
         echo.BeginSecondRound();
         var a = MathF.Exp(-2f * MathF.PI * HighPassCutoff / Rate);
         Span<float> prevIn = stackalloc float[Channels];
@@ -159,7 +160,7 @@ public sealed class SynthScore
 
         public bool Active => _delay > 0;
 
-        public static Echo Create(SynthScore score)
+        public static Echo Create(SynthScore score, float[] window)
         {
             var delay = Math.Max(1, (int)(score.EchoSeconds * score.Rate));
             // A loop shorter than two delays has its end echoed after it was treated; such loops get no echo.
@@ -169,16 +170,15 @@ public sealed class SynthScore
             }
             var echo = new Echo(score, delay);
             score.Dry(echo._dryEnd, score.Frames - delay);
-            echo.FirstRound();
+            echo.FirstRound(window);
             return echo;
         }
 
         /// <summary>The first time round only feeds the loop's end into its start: keep that last delay of wet.</summary>
-        private void FirstRound()
+        private void FirstRound(float[] window)
         {
             var frames = _score.Frames;
-            var windowFrames = Math.Min(_score._windowFrames, frames);
-            var window = new float[windowFrames * Channels];
+            var windowFrames = window.Length / Channels;
             var dryRing = new float[_delay * Channels];
             Span<float> next = stackalloc float[Channels];
             for (var first = 0; first < frames; first += windowFrames)

@@ -25,25 +25,27 @@ public static class MusicPieces
     /// <summary>A clip whose samples are written on a worker thread when first loaded.</summary>
     public static AudioClip Clip(string name)
     {
-        var frames = Score(name).Frames;
-        return AudioClip.CreateGeneratedPcm16(name, MusicWriter.Rate, 2, frames, pcm => Score(name).Render(pcm));
+        var (bpm, bars, _) = Piece(name);
+        return AudioClip.CreateGeneratedPcm16(name, MusicWriter.Rate, 2, MusicWriter.FramesFor(bpm, bars),
+            pcm => Score(name).Render(pcm));
     }
 
     /// <summary>The piece's notes and treatment, from which its clip's samples are made.</summary>
-    public static SynthScore Score(string name) => name switch
+    public static SynthScore Score(string name)
     {
-        QuietOutpost => Written(QuietBpm, QuietBars, WriteQuietOutpost),
-        SupplyMarch => Written(MarchBpm, MarchBars, WriteSupplyMarch),
-        ForwardLine => Written(ForwardBpm, ForwardBars, WriteForwardLine),
-        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No such piece."),
-    };
-
-    private static SynthScore Written(float bpm, int bars, Action<SynthScore> write)
-    {
+        var (bpm, bars, write) = Piece(name);
         var score = new SynthScore(MusicWriter.Rate, MusicWriter.FramesFor(bpm, bars));
         write(score);
         return score;
     }
+
+    private static (float Bpm, int Bars, Action<SynthScore> Write) Piece(string name) => name switch
+    {
+        QuietOutpost => (QuietBpm, QuietBars, WriteQuietOutpost),
+        SupplyMarch => (MarchBpm, MarchBars, WriteSupplyMarch),
+        ForwardLine => (ForwardBpm, ForwardBars, WriteForwardLine),
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No such piece."),
+    };
 
     // Triads and sevenths as MIDI notes (middle C = 60).
     private static int[] Chord(int root, params int[] intervals)
