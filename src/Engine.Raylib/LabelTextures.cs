@@ -36,8 +36,10 @@ public sealed unsafe class LabelTextures : IDisposable
     private const int GlFuncAdd = 0x8006;
 
     private readonly TextDrawer _text;
-    private readonly Dictionary<(string Text, uint Color, uint Outline, uint Plate, int Height, bool Bold), Entry> _cache = new();
-    private readonly List<(string, uint, uint, uint, int, bool)> _expired = new();
+    // Sized for a grown base's texts up front, so that new texts in play do not regrow the tables.
+    private readonly Dictionary<(string Text, uint Color, uint Outline, uint Plate, int Height, bool Bold), Entry> _cache =
+        new(1024);
+    private readonly List<(string, uint, uint, uint, int, bool)> _expired = new(256);
     private readonly ShelfPacker _packer = new(AtlasSize, Gutter, WhiteSize, WhiteSize);
     private RenderTexture2D _atlas;
     private bool _loaded;

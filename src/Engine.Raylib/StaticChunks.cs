@@ -221,7 +221,8 @@ public sealed class StaticChunks : IDisposable
                 }
             }
         }
-        _runs.Sort(static (a, b) => a.Facing != b.Facing ? a.Facing.CompareTo(b.Facing) : a.At.CompareTo(b.At));
+        // Facings compare as numbers: an enum's own CompareTo takes an object and boxes both sides on every call.
+        _runs.Sort(static (a, b) => a.Facing != b.Facing ? ((int)a.Facing).CompareTo((int)b.Facing) : a.At.CompareTo(b.At));
         _runAt.Clear();
         _runStart.Clear();
         foreach (var run in _runs)

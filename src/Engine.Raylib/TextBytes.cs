@@ -3,29 +3,23 @@ using System.Text;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Zero-terminated UTF-8 copies of strings for raylib's text calls, kept while the string stays the same,
-/// so drawing unchanged text allocates nothing.
+/// Zero-terminated UTF-8 of a string for raylib's text calls, written into one buffer that is reused: a text
+/// that changes every frame (a counter, a timer) costs an encode, not a new array. The bytes are good until the
+/// next call.
 /// </summary>
 public sealed class TextBytes
 {
-    private readonly Dictionary<string, byte[]> _cache = new(StringComparer.Ordinal);
-
-    public int Count => _cache.Count;
+    private byte[] _buffer = new byte[256];
 
     public byte[] Get(string text)
     {
-        if (_cache.TryGetValue(text, out var bytes))
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_buffer.Length < needed)
         {
-            return bytes;
+            _buffer = new byte[Math.Max(needed, _buffer.Length * 2)];
         }
-        if (_cache.Count > 4096)
-        {
-            // Texts that change every frame (timers) would grow this forever; start again.
-            _cache.Clear();
-        }
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
-        _cache[text] = bytes;
-        return bytes;
+        var written = Encoding.UTF8.GetBytes(text, 0, text.Length, _buffer, 0);
+        _buffer[written] = 0;
+        return _buffer;
     }
 }

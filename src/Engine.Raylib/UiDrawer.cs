@@ -216,8 +216,24 @@ public sealed class UiDrawer
         {
             layout.Version = text.version;
             layout.Bold = text.bold;
-            layout.Lines = text.text.Split('\n');
-            layout.UnitSizes = new Vector2[layout.Lines.Length];
+            var value = text.text;
+            if (value.Contains('\n'))
+            {
+                layout.Lines = value.Split('\n');
+            }
+            else
+            {
+                // Most texts are one line that changes often (counters, timers): the arrays are kept.
+                if (layout.Lines.Length != 1)
+                {
+                    layout.Lines = new string[1];
+                }
+                layout.Lines[0] = value;
+            }
+            if (layout.UnitSizes.Length != layout.Lines.Length)
+            {
+                layout.UnitSizes = new Vector2[layout.Lines.Length];
+            }
             for (var i = 0; i < layout.Lines.Length; i++)
             {
                 layout.UnitSizes[i] = _text.Measure(layout.Lines[i], FontSet.LargeSize, text.bold) / FontSet.LargeSize;
