@@ -12,15 +12,18 @@ public class Item : Component
     // gives them out again: carrying goods builds nothing once each kind has been through the hands.
     // Per thread, like the world that owns them, and let go when that world ends.
     [ThreadStatic]
-    private static Dictionary<ItemTypeId, Stack<Item>>? t_resting;
-
-    [ThreadStatic]
-    private static World? t_restingWorld;
+    private static Dictionary<ItemTypeId, RestingPile<Item>>? t_resting;
 
     static Item() => World.Resetting += static () =>
     {
-        t_resting?.Clear();
-        t_restingWorld = null;
+        if (t_resting is null)
+        {
+            return;
+        }
+        foreach (var pile in t_resting.Values)
+        {
+            pile.Clear();
+        }
     };
 
     internal bool _reusable;
@@ -34,18 +37,13 @@ public class Item : Component
     /// <summary>A resting item of <paramref name="kind"/>, active, unparented, at the origin; null when none.</summary>
     internal static Item? TakeResting(ItemTypeId kind)
     {
-        if (t_resting is not { } resting || !ReferenceEquals(t_restingWorld, World.Current))
-        {
-            t_resting?.Clear();
-            return null;
-        }
-        if (!resting.TryGetValue(kind, out var pile))
+        if (t_resting is null || !t_resting.TryGetValue(kind, out var pile))
         {
             return null;
         }
-        while (pile.TryPop(out var item))
+        while (pile.Take() is { } item)
         {
-            if (!item.gameObject.IsAlive || item._itemTypeId != kind)
+            if (item._itemTypeId != kind)
             {
                 continue;
             }
@@ -70,17 +68,12 @@ public class Item : Component
             Destroy(gameObject);
             return;
         }
-        if (!ReferenceEquals(t_restingWorld, World.Current))
-        {
-            t_resting?.Clear();
-            t_restingWorld = World.Current;
-        }
-        t_resting ??= new Dictionary<ItemTypeId, Stack<Item>>();
+        t_resting ??= new Dictionary<ItemTypeId, RestingPile<Item>>();
         if (!t_resting.TryGetValue(_itemTypeId, out var pile))
         {
-            pile = new Stack<Item>();
+            pile = new RestingPile<Item>();
             t_resting[_itemTypeId] = pile;
         }
-        pile.Push(this);
+        pile.Put(this);
     }
 }

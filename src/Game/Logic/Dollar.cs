@@ -28,21 +28,13 @@ public sealed class Dollar : Component
     public bool IsFlying => _fly || _isExploded;
 
     // Flying copies that landed wait here, out of sight, for the next pile taken: taking money builds nothing.
-    // Per thread, like the world that owns them, and dropped when that world is not the running one.
+    // Per thread, like the world that owns them, and let go when that world ends.
     [ThreadStatic]
-    private static Stack<Dollar>? t_resting;
-
-    [ThreadStatic]
-    private static World? t_restingWorld;
+    private static RestingPile<Dollar>? t_resting;
 
     private bool _reusable;
 
-    // Resting copies are let go when their world ends, so an ended world is not kept alive through them.
-    static Dollar() => World.Resetting += static () =>
-    {
-        t_resting?.Clear();
-        t_restingWorld = null;
-    };
+    static Dollar() => World.Resetting += static () => t_resting?.Clear();
 
     public Dollar? Copy()
     {
@@ -50,7 +42,7 @@ public sealed class Dollar : Component
         {
             return null;
         }
-        if (TakeResting() is { } rested)
+        if (t_resting?.Take() is { } rested)
         {
             rested.transform.SetPositionAndRotation(transform.position, transform.rotation);
             return rested;
@@ -63,24 +55,6 @@ public sealed class Dollar : Component
         return copy;
     }
 
-    private static Dollar? TakeResting()
-    {
-        var resting = t_resting;
-        if (resting is null || !ReferenceEquals(t_restingWorld, World.Current))
-        {
-            resting?.Clear();
-            return null;
-        }
-        while (resting.TryPop(out var d))
-        {
-            if (d.gameObject.IsAlive)
-            {
-                return d;
-            }
-        }
-        return null;
-    }
-
     private void Rest()
     {
         _fly = false;
@@ -90,12 +64,7 @@ public sealed class Dollar : Component
         _center = null;
         _spinTime = SpinSeconds;
         gameObject.SetActive(false);
-        if (!ReferenceEquals(t_restingWorld, World.Current))
-        {
-            t_resting?.Clear();
-            t_restingWorld = World.Current;
-        }
-        (t_resting ??= new Stack<Dollar>()).Push(this);
+        (t_resting ??= new RestingPile<Dollar>()).Put(this);
     }
 
     protected override void Start() => _startPoint = transform.position;
