@@ -260,18 +260,8 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The same for every such box, however far.</summary>
-    internal void GatherStaticSolids(GameObject? self, List<Bounds> into)
-    {
-        into.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.IsStaticSolid && c.gameObject != self)
-            {
-                into.Add(c.bounds);
-            }
-        }
-    }
+    internal void GatherStaticSolids(GameObject? self, List<Bounds> into) =>
+        GatherStaticSolids(self, into, Vector2.Zero, float.PositiveInfinity);
 
     /// <summary>Fills <paramref name="results"/> with every collider (triggers too) that meets the sphere.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results)
