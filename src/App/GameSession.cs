@@ -26,6 +26,11 @@ public sealed class GameSession
         _dataDir = dataDir;
         _stats = new FrameStats();
         _processStartUtc = ProcessStartUtc();
+        // A session made without the app around it records its own start.
+        if (!StartupTimeline.IsOpen)
+        {
+            StartupTimeline.Restart();
+        }
     }
 
     private static DateTime ProcessStartUtc()
@@ -58,10 +63,13 @@ public sealed class GameSession
             else
             {
                 // The save opens on a worker while the window opens here: neither needs the other.
-                opening = Task.Run(() => PreferencesSetup.Open(_dataDir));
+                opening = Task.Run(OpenSave);
                 host = WindowSessionHost.Open(_options);
             }
-            store = opening is not null ? opening.GetAwaiter().GetResult() : PreferencesSetup.Open(_dataDir);
+            using (StartupTimeline.Measure("saveWait"))
+            {
+                store = opening is not null ? opening.GetAwaiter().GetResult() : OpenSave();
+            }
             opening = null;
             var (autoplay, lifecycle) = SetUp(host, store);
             var loop = Stopwatch.StartNew();
@@ -79,6 +87,7 @@ public sealed class GameSession
         }
         finally
         {
+            StartupTimeline.Close();
             store ??= Opened(opening);
             store?.Dispose();
             host?.Dispose();
@@ -89,20 +98,35 @@ public sealed class GameSession
         }
     }
 
+    private IPreferencesStore OpenSave()
+    {
+        using (StartupTimeline.Measure("save"))
+        {
+            return PreferencesSetup.Open(_dataDir);
+        }
+    }
+
     /// <summary>The store, the content and its first scene, the bot, then the host's devices.</summary>
     private (IAutoplay? Autoplay, AppLifecycle Lifecycle) SetUp(SessionHost host, IPreferencesStore store)
     {
         var world = host.World;
         PlayerPrefs.Use(store);
-        var startScene = _content is not null ? _content(world)
-            : _options.EmptyScene ? RegisterEmpty(world)
-            : GameEntry.Register(world, _options, _dataDir ?? "");
+        string startScene;
+        using (StartupTimeline.Measure("content"))
+        {
+            startScene = _content is not null ? _content(world)
+                : _options.EmptyScene ? RegisterEmpty(world)
+                : GameEntry.Register(world, _options, _dataDir ?? "");
+        }
         world.Scenes.LoadScene(startScene);
         // Start-up ends at the first drawn frame of what the player came for, not of the blank start scene.
         _firstScene = _content is null && !_options.EmptyScene ? GameEntry.PlayedScene : startScene;
         IAutoplay? autoplay = _options.Autoplay ? new SupplyBot() : null;
         var lifecycle = new AppLifecycle(world);
-        host.Begin(lifecycle, autoplay, store);
+        using (StartupTimeline.Measure("devices"))
+        {
+            host.Begin(lifecycle, autoplay, store);
+        }
         return (autoplay, lifecycle);
     }
 
@@ -122,17 +146,29 @@ public sealed class GameSession
             }
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
+            var began = first is null ? StartupTimeline.Now() : default;
             if (host.Step(autoplay) is { } ended)
             {
                 exit = ended;
                 break;
             }
             PreferencesSetup.Tick(store, Time.realtimeSinceStartup);
+            var drawing = first is null ? StartupTimeline.Now() : default;
             host.Present();
+            if (first is null)
+            {
+                // Until the game's first frame each frame is a step of the start: what it updated, then its drawing.
+                StartupTimeline.Record($"frame {frames + 1} update", began, drawing);
+                StartupTimeline.Record($"frame {frames + 1} draw", drawing);
+            }
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
             frames++;
-            first ??= FirstSceneFrame(host.World);
+            if (first is null && FirstSceneFrame(host.World) is { } shown)
+            {
+                first = shown;
+                host.Started();
+            }
             host.EndFrame();
         }
         return (frames, first, exit);
@@ -162,6 +198,7 @@ public sealed class GameSession
         AudioFrames = host.World.Audio.RenderedFrames,
         BareLoopFps = host.BareLoop?.Fps,
         BareLoopMsPerFrame = host.BareLoop?.Ms,
+        StartupPhases = RunReport.StartupPhase.From(StartupTimeline.Snapshot(), _processStartUtc),
         Counters = metrics.Snapshot(),
         Game = GameFacts.Snapshot(),
         WorldSize = RunReport.SizeOf(host.World),
@@ -191,6 +228,7 @@ public sealed class GameSession
             return null;
         }
         var now = DateTime.UtcNow;
+        StartupTimeline.Close();
         var ms = (now - _processStartUtc).TotalMilliseconds;
         Log.Info($"First frame of the game scene presented {ms:F0} ms after the process started.");
         return now;

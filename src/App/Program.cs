@@ -4,6 +4,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The runtime's own start (host, runtime, first assemblies) is the first step of the start-up.
+        Engine.StartupTimeline.Restart();
+        Engine.StartupTimeline.SinceProcessStart("runtime");
         return AppCommandLine.Run(args, AppHost.Run, Console.Error);
     }
 }
