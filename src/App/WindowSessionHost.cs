@@ -31,12 +31,23 @@ internal sealed class WindowSessionHost : SessionHost
 
     public static WindowSessionHost Open(AppOptions options)
     {
+        // The fonts need no window to be rasterised: a worker does it while the window opens.
+        var fonts = FontSet.BeginLoad();
         var opening = StartupTimeline.Now();
-        var window = RaylibWindow.Open(new WindowOptions
+        RaylibWindow window;
+        try
         {
-            Title = AppName.Title, Uncapped = options.Uncapped, VerboseNativeLog = options.Dev,
-            Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
-        });
+            window = RaylibWindow.Open(new WindowOptions
+            {
+                Title = AppName.Title, Uncapped = options.Uncapped, VerboseNativeLog = options.Dev,
+                Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
+            });
+        }
+        catch
+        {
+            fonts.ContinueWith(static t => t.Result.Discard(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            throw;
+        }
         StartupTimeline.Record("window", opening);
         FrameRenderer? renderer = null;
         try
@@ -54,7 +65,7 @@ internal sealed class WindowSessionHost : SessionHost
             }
             using (StartupTimeline.Measure("renderer"))
             {
-                renderer = new FrameRenderer();
+                renderer = new FrameRenderer(fonts);
             }
             return new WindowSessionHost(window, renderer, bare, bareWall, new World(options.Seed));
         }

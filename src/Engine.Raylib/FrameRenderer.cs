@@ -18,7 +18,12 @@ public sealed class FrameRenderer : IDisposable
     private readonly UiDrawer _ui;
     private readonly BlobShadows _shadows;
 
-    public FrameRenderer()
+    public FrameRenderer() : this(null)
+    {
+    }
+
+    /// <summary>A renderer whose fonts a worker has been rasterising (see <see cref="FontSet.BeginLoad"/>).</summary>
+    public FrameRenderer(Task<FontSet.Rasterised>? fonts)
     {
         using (StartupTimeline.Measure("shader"))
         {
@@ -34,7 +39,7 @@ public sealed class FrameRenderer : IDisposable
         }
         using (StartupTimeline.Measure("fonts"))
         {
-            _fonts = FontSet.Load();
+            _fonts = fonts is not null ? FontSet.Load(fonts) : FontSet.Load();
         }
         _text = new TextDrawer(_fonts);
         using (StartupTimeline.Measure("atlas"))
