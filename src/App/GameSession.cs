@@ -50,7 +50,10 @@ public sealed class GameSession
     {
         using var signals = new QuitSignals();
         _signals = signals;
-        using var metrics = new MetricsCollector();
+        // Setting up the listener to the game's counters takes a while, and nothing counts before the world runs:
+        // a worker sets it up while the window opens.
+        var listening = Task.Run(ListenToCounters);
+        MetricsCollector? metrics = null;
         SessionHost? host = null;
         IPreferencesStore? store = null;
         Task<IPreferencesStore>? opening = null;
@@ -71,6 +74,10 @@ public sealed class GameSession
                 store = opening is not null ? opening.GetAwaiter().GetResult() : OpenSave();
             }
             opening = null;
+            using (StartupTimeline.Measure("countersWait"))
+            {
+                metrics = listening.GetAwaiter().GetResult();
+            }
             var (autoplay, lifecycle) = SetUp(host, store);
             var loop = Stopwatch.StartNew();
             var (frames, firstFrameUtc, exitReason) = Loop(host, autoplay, store);
@@ -88,13 +95,22 @@ public sealed class GameSession
         finally
         {
             StartupTimeline.Close();
-            store ??= Opened(opening);
+            store ??= Finished(opening, "The save could not be opened");
             store?.Dispose();
+            (metrics ?? Finished(listening, "The game's counters could not be listened to"))?.Dispose();
             host?.Dispose();
             if (World.HasCurrent)
             {
                 World.Current.Dispose();
             }
+        }
+    }
+
+    private static MetricsCollector ListenToCounters()
+    {
+        using (StartupTimeline.Measure("counters"))
+        {
+            return new MetricsCollector();
         }
     }
 
@@ -204,16 +220,16 @@ public sealed class GameSession
         WorldSize = RunReport.SizeOf(host.World),
     };
 
-    /// <summary>The save a worker opened for a run that ended before it took it (the window failed to open).</summary>
-    private static IPreferencesStore? Opened(Task<IPreferencesStore>? opening)
+    /// <summary>What a worker made for a run that ended before it took it (the window failed to open).</summary>
+    private static T? Finished<T>(Task<T>? work, string failure) where T : class
     {
         try
         {
-            return opening?.GetAwaiter().GetResult();
+            return work?.GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
-            Log.Warning($"The save could not be opened: {e.Message}");
+            Log.Warning($"{failure}: {e.Message}");
             return null;
         }
     }
