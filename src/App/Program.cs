@@ -7,6 +7,11 @@ public static class Program
         // The runtime's own start (host, runtime, first assemblies) is the first step of the start-up.
         Engine.StartupTimeline.Restart();
         Engine.StartupTimeline.SinceProcessStart("runtime");
-        return AppCommandLine.Run(args, AppHost.Run, Console.Error);
+        return AppCommandLine.Run(args, options =>
+        {
+            // Only the real process plays a start-up profile back (not a test host running the app in-process).
+            StartupProfile.Start(options.Headless);
+            return AppHost.Run(options);
+        }, Console.Error);
     }
 }
