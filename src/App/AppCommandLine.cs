@@ -195,7 +195,11 @@ public static class AppCommandLine
     /// </summary>
     public static int Run(string[] args, Func<AppOptions, int> run, TextWriter error)
     {
-        var result = Build(run).Parse(args);
+        ParseResult result;
+        using (Engine.StartupTimeline.Measure("commandLine"))
+        {
+            result = Build(run).Parse(args);
+        }
         if (result.Errors.Count > 0)
         {
             error.WriteLine(result.Errors[0].Message + " (--help lists the options)");

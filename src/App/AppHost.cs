@@ -21,16 +21,24 @@ public static class AppHost
     /// </summary>
     public static int Run(AppOptions options, Func<World, string>? content)
     {
+        // Run from Main the timeline is already recording the runtime's start; run in-process (tests) it starts here.
+        if (!StartupTimeline.IsOpen)
+        {
+            StartupTimeline.Restart();
+        }
+        var checking = StartupTimeline.Now();
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return ExitNoDisplay;
         }
-        SerilogLogSink? sink = null;
+        StartupTimeline.Record("displayCheck", checking);
+        PendingLogSink? sink = null;
         DataFolderLock? folderLock = null;
         var previousSink = Log.DefaultSink;
         try
         {
+            var logging = StartupTimeline.Now();
             var dataDir = Engine.DataFolder.Resolve(AppName.Folder, options.DataDir);
             folderLock = DataFolderLock.TryAcquire(dataDir, out var refusal);
             if (folderLock is null)
@@ -38,11 +46,15 @@ public static class AppHost
                 Console.Error.WriteLine(refusal);
                 return ExitFailure;
             }
-            sink = SerilogLogSink.Create(LogFolder.Prepare(dataDir), options.Dev);
+            var logs = LogFolder.Prepare(dataDir);
+            // Made on a worker while the window opens; lines written meanwhile wait for it in order.
+            sink = PendingLogSink.Start(() => SerilogLogSink.Create(logs, options.Dev),
+                options.Dev ? LogLevel.Debug : LogLevel.Information);
             // The default, not a per-world sink: the run's last lines come after its world has ended.
             Log.SetDefaultSink(sink);
             var mode = options.Headless ? "headless" : "window";
             Log.Info($"{AppName.Title} starting: {mode}, seed {options.Seed}, data '{dataDir}'.");
+            StartupTimeline.Record("dataFolderAndLog", logging);
             if (options.Reset && dataDir.Length > 0)
             {
                 Engine.DataFolder.MoveAsideForReset(dataDir);

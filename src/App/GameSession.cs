@@ -26,6 +26,11 @@ public sealed class GameSession
         _dataDir = dataDir;
         _stats = new FrameStats();
         _processStartUtc = ProcessStartUtc();
+        // A session made without the app around it records its own start.
+        if (!StartupTimeline.IsOpen)
+        {
+            StartupTimeline.Restart();
+        }
     }
 
     private static DateTime ProcessStartUtc()
@@ -45,7 +50,10 @@ public sealed class GameSession
     {
         using var signals = new QuitSignals();
         _signals = signals;
-        using var metrics = new MetricsCollector();
+        // Setting up the listener to the game's counters takes a while, and nothing counts before the world runs:
+        // a worker sets it up while the window opens.
+        var listening = Task.Run(ListenToCounters);
+        MetricsCollector? metrics = null;
         SessionHost? host = null;
         IPreferencesStore? store = null;
         Task<IPreferencesStore>? opening = null;
@@ -58,11 +66,18 @@ public sealed class GameSession
             else
             {
                 // The save opens on a worker while the window opens here: neither needs the other.
-                opening = Task.Run(() => PreferencesSetup.Open(_dataDir));
+                opening = Task.Run(OpenSave);
                 host = WindowSessionHost.Open(_options);
             }
-            store = opening is not null ? opening.GetAwaiter().GetResult() : PreferencesSetup.Open(_dataDir);
+            using (StartupTimeline.Measure("saveWait"))
+            {
+                store = opening is not null ? opening.GetAwaiter().GetResult() : OpenSave();
+            }
             opening = null;
+            using (StartupTimeline.Measure("countersWait"))
+            {
+                metrics = listening.GetAwaiter().GetResult();
+            }
             var (autoplay, lifecycle) = SetUp(host, store);
             var loop = Stopwatch.StartNew();
             var (frames, firstFrameUtc, exitReason) = Loop(host, autoplay, store);
@@ -79,8 +94,10 @@ public sealed class GameSession
         }
         finally
         {
-            store ??= Opened(opening);
+            StartupTimeline.Close();
+            store ??= Finished(opening, "The save could not be opened");
             store?.Dispose();
+            (metrics ?? Finished(listening, "The game's counters could not be listened to"))?.Dispose();
             host?.Dispose();
             if (World.HasCurrent)
             {
@@ -89,20 +106,43 @@ public sealed class GameSession
         }
     }
 
+    private static MetricsCollector ListenToCounters()
+    {
+        using (StartupTimeline.Measure("counters"))
+        {
+            return new MetricsCollector();
+        }
+    }
+
+    private IPreferencesStore OpenSave()
+    {
+        using (StartupTimeline.Measure("save"))
+        {
+            return PreferencesSetup.Open(_dataDir);
+        }
+    }
+
     /// <summary>The store, the content and its first scene, the bot, then the host's devices.</summary>
     private (IAutoplay? Autoplay, AppLifecycle Lifecycle) SetUp(SessionHost host, IPreferencesStore store)
     {
         var world = host.World;
         PlayerPrefs.Use(store);
-        var startScene = _content is not null ? _content(world)
-            : _options.EmptyScene ? RegisterEmpty(world)
-            : GameEntry.Register(world, _options, _dataDir ?? "");
+        string startScene;
+        using (StartupTimeline.Measure("content"))
+        {
+            startScene = _content is not null ? _content(world)
+                : _options.EmptyScene ? RegisterEmpty(world)
+                : GameEntry.Register(world, _options, _dataDir ?? "");
+        }
         world.Scenes.LoadScene(startScene);
         // Start-up ends at the first drawn frame of what the player came for, not of the blank start scene.
         _firstScene = _content is null && !_options.EmptyScene ? GameEntry.PlayedScene : startScene;
         IAutoplay? autoplay = _options.Autoplay ? new SupplyBot() : null;
         var lifecycle = new AppLifecycle(world);
-        host.Begin(lifecycle, autoplay, store);
+        using (StartupTimeline.Measure("devices"))
+        {
+            host.Begin(lifecycle, autoplay, store);
+        }
         return (autoplay, lifecycle);
     }
 
@@ -122,17 +162,29 @@ public sealed class GameSession
             }
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
+            var began = first is null ? StartupTimeline.Now() : default;
             if (host.Step(autoplay) is { } ended)
             {
                 exit = ended;
                 break;
             }
             PreferencesSetup.Tick(store, Time.realtimeSinceStartup);
+            var drawing = first is null ? StartupTimeline.Now() : default;
             host.Present();
+            if (first is null)
+            {
+                // Until the game's first frame each frame is a step of the start: what it updated, then its drawing.
+                StartupTimeline.Record($"frame {frames + 1} update", began, drawing);
+                StartupTimeline.Record($"frame {frames + 1} draw", drawing);
+            }
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             _stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes0);
             frames++;
-            first ??= FirstSceneFrame(host.World);
+            if (first is null && FirstSceneFrame(host.World) is { } shown)
+            {
+                first = shown;
+                host.Started();
+            }
             host.EndFrame();
         }
         return (frames, first, exit);
@@ -162,21 +214,22 @@ public sealed class GameSession
         AudioFrames = host.World.Audio.RenderedFrames,
         BareLoopFps = host.BareLoop?.Fps,
         BareLoopMsPerFrame = host.BareLoop?.Ms,
+        StartupPhases = RunReport.StartupPhase.From(StartupTimeline.Snapshot(), _processStartUtc),
         Counters = metrics.Snapshot(),
         Game = GameFacts.Snapshot(),
         WorldSize = RunReport.SizeOf(host.World),
     };
 
-    /// <summary>The save a worker opened for a run that ended before it took it (the window failed to open).</summary>
-    private static IPreferencesStore? Opened(Task<IPreferencesStore>? opening)
+    /// <summary>What a worker made for a run that ended before it took it (the window failed to open).</summary>
+    private static T? Finished<T>(Task<T>? work, string failure) where T : class
     {
         try
         {
-            return opening?.GetAwaiter().GetResult();
+            return work?.GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
-            Log.Warning($"The save could not be opened: {e.Message}");
+            Log.Warning($"{failure}: {e.Message}");
             return null;
         }
     }
@@ -191,6 +244,7 @@ public sealed class GameSession
             return null;
         }
         var now = DateTime.UtcNow;
+        StartupTimeline.Close();
         var ms = (now - _processStartUtc).TotalMilliseconds;
         Log.Info($"First frame of the game scene presented {ms:F0} ms after the process started.");
         return now;

@@ -23,6 +23,9 @@ public sealed class RunReport
     public long AudioFrames { get; init; }
     public double? BareLoopFps { get; init; }
     public double? BareLoopMsPerFrame { get; init; }
+    /// <summary>The steps of the start, in the order they began, in milliseconds after the process started.</summary>
+    public IReadOnlyList<StartupPhase> StartupPhases { get; init; } = [];
+
     public IReadOnlyDictionary<string, double> Counters { get; init; } = new SortedDictionary<string, double>();
     public IReadOnlyDictionary<string, object?> Game { get; init; } = new SortedDictionary<string, object?>();
 
@@ -43,6 +46,15 @@ public sealed class RunReport
         ["voices"] = world.Audio.VoiceCount,
         ["animations"] = world.Animation.Count,
     };
+
+    /// <summary>Milliseconds after the process started at which a step of the start began and ended.</summary>
+    public readonly record struct StartupPhase(string Name, double StartMs, double EndMs, double JitMs)
+    {
+        public static IReadOnlyList<StartupPhase> From(IEnumerable<Engine.StartupTimeline.Step> steps, DateTime processStartUtc) =>
+            steps.Select(s => new StartupPhase(s.Name,
+                ((s.Began ?? processStartUtc) - processStartUtc).TotalMilliseconds,
+                (s.Ended - processStartUtc).TotalMilliseconds, s.JitMs)).ToArray();
+    }
 
     public double Fps => LoopWallSeconds > 0 ? Frames / LoopWallSeconds : 0;
 
@@ -88,6 +100,18 @@ public sealed class RunReport
             Number(w, "bareLoopFps", bare);
             Number(w, "bareLoopMsPerFrame", BareLoopMsPerFrame ?? 0);
         }
+        // An array, not an object: a step may come twice (a scene loaded again), and the order is the point.
+        w.WriteStartArray("startupPhases");
+        foreach (var phase in StartupPhases)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", phase.Name);
+            Number(w, "startMs", phase.StartMs);
+            Number(w, "endMs", phase.EndMs);
+            Number(w, "jitMs", phase.JitMs);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
         w.WriteStartObject("counters");
         foreach (var (name, value) in Counters)
         {

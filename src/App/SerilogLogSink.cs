@@ -1,5 +1,6 @@
 using Serilog;
 using Serilog.Events;
+using Serilog.Parsing;
 
 namespace SupplyLine.App;
 
@@ -55,6 +56,20 @@ public sealed class SerilogLogSink : Engine.ILogSink, IDisposable
         }
         // The message is already text: pass it as a property so braces in it are not read as a template.
         _logger.Write(serilogLevel, exception, "{Line:l}", LogMarkup.Strip(message));
+    }
+
+    private static readonly MessageTemplate LineTemplate = new MessageTemplateParser().Parse("{Line:l}");
+
+    /// <summary>A line written earlier than now (it waited for the log to open), with the time it was written at.</summary>
+    public void Write(DateTimeOffset at, Engine.LogLevel level, string message, Exception? exception)
+    {
+        var serilogLevel = LevelOf(level);
+        if (!_logger.IsEnabled(serilogLevel))
+        {
+            return;
+        }
+        _logger.Write(new LogEvent(at, serilogLevel, exception, LineTemplate,
+            [new LogEventProperty("Line", new ScalarValue(LogMarkup.Strip(message)))]));
     }
 
     /// <summary>

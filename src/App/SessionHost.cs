@@ -46,6 +46,9 @@ internal abstract class SessionHost : IDisposable
     /// <summary>Shows the frame once the preferences have had their tick.</summary>
     public virtual void Present() { }
 
+    /// <summary>Once, after the first frame of the game's own scene has been shown.</summary>
+    public virtual void Started() { }
+
     /// <summary>After the frame's cost is recorded: the next frame's step is measured from here.</summary>
     public virtual void EndFrame() { }
 

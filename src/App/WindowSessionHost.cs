@@ -31,11 +31,24 @@ internal sealed class WindowSessionHost : SessionHost
 
     public static WindowSessionHost Open(AppOptions options)
     {
-        var window = RaylibWindow.Open(new WindowOptions
+        // The fonts need no window to be rasterised: a worker does it while the window opens.
+        var fonts = FontSet.BeginLoad();
+        var opening = StartupTimeline.Now();
+        RaylibWindow window;
+        try
         {
-            Title = AppName.Title, Uncapped = options.Uncapped, VerboseNativeLog = options.Dev,
-            Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
-        });
+            window = RaylibWindow.Open(new WindowOptions
+            {
+                Title = AppName.Title, Uncapped = options.Uncapped, VerboseNativeLog = options.Dev,
+                Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
+            });
+        }
+        catch
+        {
+            fonts.ContinueWith(static t => t.Result.Discard(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            throw;
+        }
+        StartupTimeline.Record("window", opening);
         FrameRenderer? renderer = null;
         try
         {
@@ -43,11 +56,17 @@ internal sealed class WindowSessionHost : SessionHost
             var bareWall = TimeSpan.Zero;
             if (options.BareLoop)
             {
+                // The bare loop is measured as the game's frames are shown: paced as they are.
+                window.Pace();
                 var bareStart = Stopwatch.GetTimestamp();
                 bare = Engine.RaylibBackend.BareLoop.Run(Math.Clamp(options.Frames ?? 600, 60, 3000));
                 bareWall = Stopwatch.GetElapsedTime(bareStart);
+                StartupTimeline.Record("bareLoop", DateTime.UtcNow - bareWall);
             }
-            renderer = new FrameRenderer();
+            using (StartupTimeline.Measure("renderer"))
+            {
+                renderer = new FrameRenderer(fonts);
+            }
             return new WindowSessionHost(window, renderer, bare, bareWall, new World(options.Seed));
         }
         catch
@@ -74,7 +93,10 @@ internal sealed class WindowSessionHost : SessionHost
             // The log says why; in a window nobody reads it, so the player is told on screen.
             _renderer.Notice = "Progress is not being saved this run: the save cannot be written (details in the log).";
         }
-        _audio = RaylibAudioOutput.Open();
+        using (StartupTimeline.Measure("audio"))
+        {
+            _audio = RaylibAudioOutput.Open();
+        }
         World.Audio.AttachDevice(_audio is not null);
         _window.FocusChanged += lifecycle.Focus;
         _pause = new PauseController(lifecycle, new PauseMenu());
@@ -106,6 +128,8 @@ internal sealed class WindowSessionHost : SessionHost
     }
 
     public override void Present() => _renderer.Draw(World, _pause!.Menu);
+
+    public override void Started() => _window.Pace();
 
     public override void EndFrame()
     {

@@ -49,23 +49,82 @@ public sealed unsafe class FontSet : IDisposable
     public Font For(float pixelSize, bool bold) =>
         !bold ? For(pixelSize) : pixelSize <= SmallSize + 6 ? BoldSmall : BoldLarge;
 
-    public static FontSet Load()
+    /// <summary>Finds and loads the fonts on this thread (the window's).</summary>
+    public static FontSet Load() => Load(Rasterise());
+
+    /// <summary>
+    /// Starts finding and rasterising the fonts on a worker: it needs no window, so it runs while the window
+    /// opens. <see cref="Load(Task{Rasterised})"/> finishes them once the window is there.
+    /// </summary>
+    public static Task<Rasterised> BeginLoad() => Task.Run(Rasterise);
+
+    /// <summary>The fonts a worker rasterised, made into textures (the window's thread).</summary>
+    public static FontSet Load(Task<Rasterised> pending)
     {
-        var path = FindSystemFont();
-        if (path is not null)
+        Rasterised faces;
+        try
         {
-            var codepoints = Codepoints();
-            var small = Raylib.LoadFontEx(path, SmallSize, codepoints, codepoints.Length);
-            var large = Raylib.LoadFontEx(path, LargeSize, codepoints, codepoints.Length);
+            faces = pending.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Warning($"The fonts could not be prepared ({e.GetType().Name}: {e.Message}); using the built-in font.");
+            return BuiltIn();
+        }
+        return Load(faces);
+    }
+
+    /// <summary>The system's regular face and the bold one beside it, rasterised at both sizes (any thread).</summary>
+    public static Rasterised Rasterise()
+    {
+        using var timed = StartupTimeline.Measure("fontRaster");
+        // Lines raylib writes while rasterising go to our log, as the window's do.
+        RaylibLog.Capture();
+        var faces = new Rasterised(FindSystemFont());
+        if (faces.Path is null)
+        {
+            return faces;
+        }
+        var codepoints = Codepoints();
+        (faces.Small, faces.Large) = RasteriseFace(faces.Path, codepoints);
+        if (BoldBeside(faces.Path) is { } bold)
+        {
+            (faces.BoldSmall, faces.BoldLarge) = RasteriseFace(bold, codepoints);
+        }
+        return faces;
+    }
+
+    private static (FontRaster? Small, FontRaster? Large) RasteriseFace(string path, int[] codepoints)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, null);
+        }
+        return (FontRaster.Make(file, SmallSize, codepoints), FontRaster.Make(file, LargeSize, codepoints));
+    }
+
+    private static FontSet Load(Rasterised faces)
+    {
+        if (faces.Path is { } path)
+        {
             var builtIn = Raylib.GetFontDefault().Texture.Id;
-            if (IsReal(small, builtIn) && IsReal(large, builtIn))
+            if (Pair(faces.Small, faces.Large, builtIn) is var (small, large))
             {
-                Ready(small);
-                Ready(large);
                 var set = new FontSet(small, large, own: true, path);
-                set.LoadBold(BoldBeside(path), codepoints, builtIn);
+                if (Pair(faces.BoldSmall, faces.BoldLarge, builtIn) is var (boldSmall, boldLarge))
+                {
+                    set.BoldSmall = boldSmall;
+                    set.BoldLarge = boldLarge;
+                    set._ownBold = true;
+                }
                 return set;
             }
+            faces.DiscardBold();
             Engine.Log.Warning($"Font '{path}' could not be loaded; using the built-in font.");
         }
         else
@@ -73,8 +132,63 @@ public sealed unsafe class FontSet : IDisposable
             Engine.Log.Warning(
                 "No TTF font found on this system (install fonts-dejavu-core); using the built-in font.");
         }
+        return BuiltIn();
+    }
+
+    private static FontSet BuiltIn()
+    {
         var fallback = Raylib.GetFontDefault();
         return new FontSet(fallback, fallback, own: false, "built-in");
+    }
+
+    /// <summary>Both sizes of one face as ready fonts, or null (and nothing kept) when either is not usable.</summary>
+    private static (Font Small, Font Large)? Pair(FontRaster? smallRaster, FontRaster? largeRaster, uint builtIn)
+    {
+        if (smallRaster is null || largeRaster is null)
+        {
+            smallRaster?.Discard();
+            largeRaster?.Discard();
+            return null;
+        }
+        var small = smallRaster.ToFont();
+        var large = largeRaster.ToFont();
+        if (IsReal(small, builtIn) && IsReal(large, builtIn))
+        {
+            Ready(small);
+            Ready(large);
+            return (small, large);
+        }
+        Raylib.UnloadFont(small);
+        Raylib.UnloadFont(large);
+        return null;
+    }
+
+    /// <summary>The faces found, rasterised and waiting for the window to become fonts.</summary>
+    public sealed class Rasterised
+    {
+        internal Rasterised(string? path) => Path = path;
+
+        /// <summary>The regular face's file, or null when the system has none.</summary>
+        public string? Path { get; }
+
+        internal FontRaster? Small { get; set; }
+        internal FontRaster? Large { get; set; }
+        internal FontRaster? BoldSmall { get; set; }
+        internal FontRaster? BoldLarge { get; set; }
+
+        internal void DiscardBold()
+        {
+            BoldSmall?.Discard();
+            BoldLarge?.Discard();
+        }
+
+        /// <summary>Lets go of faces that will not be loaded (the window did not open).</summary>
+        public void Discard()
+        {
+            Small?.Discard();
+            Large?.Discard();
+            DiscardBold();
+        }
     }
 
     /// <summary>The bold face next to a regular one ("DejaVuSans.ttf" beside "DejaVuSans-Bold.ttf").</summary>
@@ -89,24 +203,6 @@ public sealed unsafe class FontSet : IDisposable
         }
         candidate = Path.Combine(dir, name + "bd" + Path.GetExtension(regularPath));
         return File.Exists(candidate) ? candidate : null;
-    }
-
-    private void LoadBold(string? path, int[] codepoints, uint builtIn)
-    {
-        if (path is null)
-        {
-            return;
-        }
-        var small = Raylib.LoadFontEx(path, SmallSize, codepoints, codepoints.Length);
-        var large = Raylib.LoadFontEx(path, LargeSize, codepoints, codepoints.Length);
-        if (IsReal(small, builtIn) && IsReal(large, builtIn))
-        {
-            Ready(small);
-            Ready(large);
-            BoldSmall = small;
-            BoldLarge = large;
-            _ownBold = true;
-        }
     }
 
     /// <summary>

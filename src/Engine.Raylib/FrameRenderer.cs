@@ -18,20 +18,40 @@ public sealed class FrameRenderer : IDisposable
     private readonly UiDrawer _ui;
     private readonly BlobShadows _shadows;
 
-    public FrameRenderer()
+    public FrameRenderer() : this(null)
     {
-        _shader = new LitShader();
+    }
+
+    /// <summary>A renderer whose fonts a worker has been rasterising (see <see cref="FontSet.BeginLoad"/>).</summary>
+    public FrameRenderer(Task<FontSet.Rasterised>? fonts)
+    {
+        using (StartupTimeline.Measure("shader"))
+        {
+            _shader = new LitShader();
+        }
         if (!_shader.IsOwnProgram)
         {
             Engine.Log.Warning("The lit shader did not compile; drawing with raylib's default shader.");
         }
-        _scene = new SceneDrawer(_shader);
-        _fonts = FontSet.Load();
+        using (StartupTimeline.Measure("sceneDrawer"))
+        {
+            _scene = new SceneDrawer(_shader);
+        }
+        using (StartupTimeline.Measure("fonts"))
+        {
+            _fonts = fonts is not null ? FontSet.Load(fonts) : FontSet.Load();
+        }
         _text = new TextDrawer(_fonts);
-        _atlas = new LabelTextures(_text);
+        using (StartupTimeline.Measure("atlas"))
+        {
+            _atlas = new LabelTextures(_text);
+        }
         _labels = new LabelDrawer(_text, _atlas);
         _ui = new UiDrawer(_text, _atlas);
-        _shadows = new BlobShadows();
+        using (StartupTimeline.Measure("shadows"))
+        {
+            _shadows = new BlobShadows();
+        }
     }
 
     public FontSet Fonts => _fonts;

@@ -11,6 +11,8 @@ public sealed unsafe class RaylibWindow : IDisposable
 {
     private bool _open;
     private bool _focused = true;
+    private bool _paced;
+    private bool _uncapped;
 
     private RaylibWindow() { }
 
@@ -31,12 +33,8 @@ public sealed unsafe class RaylibWindow : IDisposable
         }
         RaylibLog.Capture();
         Raylib.SetTraceLogLevel(options.VerboseNativeLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (!options.Uncapped)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        Raylib.SetConfigFlags(flags);
+        // No vsync yet: the frames before the game's first one are not paced (see Pace).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         var (width, height) = WindowFit.Size(options.Width, options.Height, 0, 0);
         RaylibLog.Starting = true;
         Raylib.InitWindow(width, height, options.Title);
@@ -63,13 +61,29 @@ public sealed unsafe class RaylibWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetTargetFPS(0);
+        var window = new RaylibWindow { _open = true, _uncapped = options.Uncapped };
+        SyncScreen();
+        return window;
+    }
+
+    /// <summary>
+    /// From now on frames wait for vsync and the frame cap (unless the window is uncapped). Until then they go out
+    /// as fast as they are made: the few frames the game takes to set itself up before its first real frame
+    /// would otherwise each wait out a whole refresh, which only delays the first frame the player came for.
+    /// </summary>
+    public void Pace()
+    {
+        if (_paced || _uncapped)
+        {
+            return;
+        }
+        _paced = true;
+        Raylib.SetWindowState(ConfigFlags.VSyncHint);
         // Vsync is a hint that virtual displays ignore; a cap at the refresh rate keeps such a run from
         // spinning a core at thousands of frames a second.
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : Math.Max(60, refresh));
-        var window = new RaylibWindow { _open = true };
-        SyncScreen();
-        return window;
+        Raylib.SetTargetFPS(Math.Max(60, refresh));
     }
 
     /// <summary>

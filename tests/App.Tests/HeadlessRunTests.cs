@@ -44,6 +44,28 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_report_lists_the_steps_of_the_start_in_the_order_they_began_up_to_the_first_frame()
+    {
+        var r = RunAndRead(build: scene => new GameObject("Only"), "--frames", "5");
+
+        var phases = r.GetProperty("startupPhases").EnumerateArray().Select(p => (
+            Name: p.GetProperty("name").GetString()!,
+            Start: p.GetProperty("startMs").GetDouble(),
+            End: p.GetProperty("endMs").GetDouble())).ToList();
+        var names = phases.Select(p => p.Name).ToList();
+        // The log opens on a worker (and may finish after a short run's first frame): the main thread's steps
+        // are the ones with a fixed order.
+        var main = new[] { "displayCheck", "dataFolderAndLog", "save", "content", "scene Test", "devices",
+            "frame 1 update", "frame 1 draw" };
+        Assert.Equal(main, names.Where(main.Contains));
+        // Nothing after the first frame of the scene the run is for.
+        Assert.DoesNotContain("frame 2 update", names);
+        Assert.All(phases, p => Assert.True(p.Start >= 0 && p.End >= p.Start, $"{p.Name}: {p.Start} to {p.End}"));
+        Assert.Equal(phases.Select(p => p.Start).Order(), phases.Select(p => p.Start));
+        Assert.True(phases[^1].End <= r.GetProperty("startupMs").GetDouble() + 0.01);
+    }
+
+    [Fact]
     public void A_600_frame_run_reports_every_field()
     {
         var r = RunAndRead("--frames", "600");

@@ -40,4 +40,34 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(debugKept, text.Contains("[DBG] Money spend: 1", StringComparison.Ordinal));
         Assert.Contains("[WRN] careful {0} {braces}", text, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Lines_written_while_the_log_is_still_opening_reach_the_file_first_in_order_with_their_own_times()
+    {
+        using var release = new ManualResetEventSlim();
+        var sink = PendingLogSink.Start(() =>
+        {
+            // The worker holds here until the test has written its early lines.
+            Assert.True(release.Wait(TimeSpan.FromSeconds(30)));
+            return SerilogLogSink.Create(_dir.FullName, dev: false);
+        }, Engine.LogLevel.Information);
+        var earlyAt = DateTime.Now;
+        sink.Write(Engine.LogLevel.Information, "first", null);
+        sink.Write(Engine.LogLevel.Debug, "not kept", null);
+        sink.Write(Engine.LogLevel.Warning, "second {braces}", null);
+        Assert.True(sink.Keeps(Engine.LogLevel.Information));
+        Assert.False(sink.Keeps(Engine.LogLevel.Debug));
+        var releasedAt = DateTime.Now;
+        release.Set();
+        sink.Dispose();
+
+        var lines = File.ReadAllLines(Assert.Single(_dir.GetFiles("*.log")).FullName);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("[INF] first", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("[WRN] second {braces}", lines[1], StringComparison.Ordinal);
+        // Stamped when written, not when the log opened: to the millisecond as the file writes it.
+        var stamped = DateTime.ParseExact(lines[0][..23], "yyyy-MM-dd HH:mm:ss.fff",
+            System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(stamped, earlyAt.AddMilliseconds(-1), releasedAt);
+    }
 }

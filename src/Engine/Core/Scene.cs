@@ -107,6 +107,7 @@ public sealed class SceneManagerCore
             Log.Error($"Scene '{op.SceneName}' is not registered; nothing loaded.");
             return;
         }
+        var began = StartupTimeline.Now();
         var old = activeScene;
         _world.DestroySceneNow(old);
         old.isLoaded = false;
@@ -126,6 +127,7 @@ public sealed class SceneManagerCore
             _world.EndBuild();
         }
         scene.isLoaded = true;
+        StartupTimeline.Record("scene " + op.SceneName, began);
         op.Complete();
     }
 
