@@ -12,6 +12,10 @@ namespace Engine.RaylibBackend;
 /// microseconds).
 /// A region unused for a while is let go; when the atlas fills up it is emptied and refilled with what is
 /// on screen.
+/// Each text is drawn into a small target and copied into the atlas, which is an ordinary texture: on the
+/// software rasteriser, sampling a texture that is also drawn into makes every frame's first use of it wait
+/// until the whole 3D pass has been rasterised, where a plain texture lets this thread go on with the UI.
+/// Without the GL copy call the atlas is its own target, as it was.
 /// </summary>
 public sealed unsafe class LabelTextures : IDisposable
 {
@@ -41,23 +45,46 @@ public sealed unsafe class LabelTextures : IDisposable
         new(1024);
     private readonly List<(string, uint, uint, uint, int, bool)> _expired = new(256);
     private readonly ShelfPacker _packer = new(AtlasSize, Gutter, WhiteSize, WhiteSize);
-    private RenderTexture2D _atlas;
+    /// <summary>Rows of the first target a text is drawn into; it grows for taller texts.</summary>
+    private const int FirstScratchHeight = 128;
+
+    private Texture2D _atlas;
+    private RenderTexture2D _target;
+    private readonly bool _copies;
     private bool _loaded;
     private int _frame;
 
     public LabelTextures(TextDrawer text)
     {
         _text = text;
-        _atlas = ColourOnly(AtlasSize, AtlasSize);
-        _loaded = _atlas.Id != 0;
+        _copies = GlDirect.Available;
+        if (_copies)
+        {
+            _target = ColourOnly(AtlasSize, FirstScratchHeight);
+            _atlas = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, AtlasSize, AtlasSize, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = AtlasSize,
+                Height = AtlasSize,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            _loaded = _target.Id != 0 && _atlas.Id != 0;
+        }
+        else
+        {
+            _target = ColourOnly(AtlasSize, AtlasSize);
+            _atlas = _target.Texture;
+            _loaded = _target.Id != 0;
+        }
         if (!_loaded)
         {
             return;
         }
-        Raylib.SetTextureFilter(_atlas.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
         Empty();
         // Flat shapes sample this white square, so panels and labels share one texture and one draw.
-        Raylib.SetShapesTexture(_atlas.Texture, WhiteSource);
+        Raylib.SetShapesTexture(_atlas, WhiteSource);
     }
 
     public int Count => _cache.Count;
@@ -201,7 +228,7 @@ public sealed unsafe class LabelTextures : IDisposable
 
     /// <summary>Draws one quad inside a pass.</summary>
     public void DrawQuad(in LabelQuad q) =>
-        Raylib.DrawTexturePro(_atlas.Texture, q.Source, q.Dest, Vector2.Zero, 0f, q.Tint);
+        Raylib.DrawTexturePro(_atlas, q.Source, q.Dest, Vector2.Zero, 0f, q.Tint);
 
     private bool _inPass;
 
@@ -252,10 +279,16 @@ public sealed unsafe class LabelTextures : IDisposable
             }
         }
         var textAt = new Vector2(left, top);
-        Raylib.BeginTextureMode(_atlas);
+        if (_copies && !FitTarget(tall))
+        {
+            return false;
+        }
+        // Drawn where it will sit in the atlas, or at the top left of the target it is copied from.
+        var drawn = _copies ? new Rectangle(0, 0, region.Width, region.Height) : region;
+        Raylib.BeginTextureMode(_target);
         // Drawing into the atlas must not sample it: the flat shapes take raylib's own white texture meanwhile.
         Raylib.SetShapesTexture(DefaultWhite, new Rectangle(0, 0, 1, 1));
-        Raylib.BeginScissorMode((int)region.X, (int)region.Y, (int)region.Width, (int)region.Height);
+        Raylib.BeginScissorMode((int)drawn.X, (int)drawn.Y, (int)drawn.Width, (int)drawn.Height);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Raylib.EndScissorMode();
         // The plate is written as it is (premultiplied); the text is then laid over it with colour weighted by
@@ -266,13 +299,13 @@ public sealed unsafe class LabelTextures : IDisposable
         {
             var a = plate.a / 255f;
             var premultiplied = new Color((byte)(plate.r * a), (byte)(plate.g * a), (byte)(plate.b * a), plate.a);
-            Raylib.DrawRectangleRounded(new Rectangle(region.X + left - plateX, region.Y + top - plateY,
+            Raylib.DrawRectangleRounded(new Rectangle(drawn.X + left - plateX, drawn.Y + top - plateY,
                 size.X + plateX * 2, size.Y + plateY * 2), 0.4f, 6, premultiplied);
         }
         Raylib.EndBlendMode();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var at = new Vector2(region.X + left, region.Y + top);
+        var at = new Vector2(drawn.X + left, drawn.Y + top);
         if (outline.a > 0)
         {
             _text.DrawOutlined(text, at, height, color, outline);
@@ -282,7 +315,14 @@ public sealed unsafe class LabelTextures : IDisposable
             _text.Draw(text, at, height, color, bold);
         }
         Raylib.EndBlendMode();
-        Raylib.SetShapesTexture(_atlas.Texture, WhiteSource);
+        Raylib.SetShapesTexture(_atlas, WhiteSource);
+        if (_copies)
+        {
+            // The target's rows and the atlas's both run bottom up: the text's top is the target's last row.
+            Rlgl.DrawRenderBatchActive();
+            CopyIn((int)region.X, AtlasSize - (int)region.Y - (int)region.Height, 0,
+                _target.Texture.Height - (int)region.Height, (int)region.Width, (int)region.Height);
+        }
         Raylib.EndTextureMode();
         if (_inPass)
         {
@@ -305,12 +345,61 @@ public sealed unsafe class LabelTextures : IDisposable
     private void Empty()
     {
         _packer.Reset();
-        Raylib.BeginTextureMode(_atlas);
+        Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        var rows = _target.Texture.Height;
+        if (_copies)
+        {
+            // The cleared target laid over the whole atlas, band by band.
+            Rlgl.DrawRenderBatchActive();
+            for (var y = 0; y < AtlasSize; y += rows)
+            {
+                CopyIn(0, y, 0, 0, AtlasSize, Math.Min(rows, AtlasSize - y));
+            }
+        }
         Raylib.SetShapesTexture(DefaultWhite, new Rectangle(0, 0, 1, 1));
         Raylib.DrawRectangle(0, 0, WhiteSize, WhiteSize, Color.White);
-        Raylib.SetShapesTexture(_atlas.Texture, WhiteSource);
+        Raylib.SetShapesTexture(_atlas, WhiteSource);
+        if (_copies)
+        {
+            Rlgl.DrawRenderBatchActive();
+            CopyIn(0, AtlasSize - WhiteSize, 0, rows - WhiteSize, WhiteSize, WhiteSize);
+        }
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>Copies a block of the bound target into the atlas (rows bottom up in both).</summary>
+    private void CopyIn(int toX, int toY, int fromX, int fromY, int width, int height)
+    {
+        Rlgl.EnableTexture(_atlas.Id);
+        GlDirect.CopyToBoundTexture(toX, toY, fromX, fromY, width, height);
+        Rlgl.DisableTexture();
+    }
+
+    /// <summary>Makes the target at least <paramref name="rows"/> tall; false when no target can be made.</summary>
+    private bool FitTarget(int rows)
+    {
+        if (rows <= _target.Texture.Height)
+        {
+            return true;
+        }
+        if (rows > AtlasSize)
+        {
+            return false;
+        }
+        var height = FirstScratchHeight;
+        while (height < rows)
+        {
+            height *= 2;
+        }
+        var grown = ColourOnly(AtlasSize, height);
+        if (grown.Id == 0)
+        {
+            return false;
+        }
+        Raylib.UnloadRenderTexture(_target);
+        _target = grown;
+        return true;
     }
 
     private bool Allocate(int width, int height, out Rectangle region)
@@ -372,7 +461,11 @@ public sealed unsafe class LabelTextures : IDisposable
         {
             _loaded = false;
             Raylib.SetShapesTexture(DefaultWhite, new Rectangle(0, 0, 1, 1));
-            Raylib.UnloadRenderTexture(_atlas);
+            Raylib.UnloadRenderTexture(_target);
+            if (_copies)
+            {
+                Raylib.UnloadTexture(_atlas);
+            }
         }
         _cache.Clear();
     }

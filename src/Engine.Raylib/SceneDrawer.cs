@@ -39,6 +39,8 @@ public sealed class SceneDrawer : IDisposable
         _scenery.Sync(world);
         // The ranged draw feeds only this program's inputs; raylib's fallback shader gets whole meshes.
         var (calls, triangles) = _scenery.Draw(planes, _shader.Material, camera.transform.position, _shader.IsOwnProgram);
+        // The rasteriser's threads start on the scenery while this thread writes the moving models.
+        GlDirect.Flush();
 
         var used = FillDynamic(world.Rendering.DynamicRenderers, camera, planes);
         for (var i = 0; i < used; i++)

@@ -120,11 +120,38 @@ public sealed class WindowSmokeTests : IDisposable
             var button = FallbackScene.ButtonColor;
             Assert.True(Math.Abs(buttonPixel.R - button.r) < 12 && Math.Abs(buttonPixel.G - button.g) < 12,
                 $"expected the button colour, found {buttonPixel}");
+            // Its white caption is drawn into the text atlas and copied in: it must come back centred on the
+            // button, not shifted by the copy, nor missing.
+            var (first, last) = WhiteRows(image, image.Width / 2 - (int)(100 * scale), image.Width / 2 + (int)(100 * scale),
+                buttonY - (int)(32 * scale), buttonY + (int)(32 * scale));
+            Assert.True(first >= 0, "the button's caption is missing");
+            Assert.InRange((first + last) / 2f, buttonY - 6f * scale, buttonY + 6f * scale);
+            Assert.InRange(last - first, 12f * scale, 40f * scale);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>The first and last rows in the box that hold a near-white pixel (-1, -1 if none).</summary>
+    private static (int First, int Last) WhiteRows(Image image, int x0, int x1, int y0, int y1)
+    {
+        var (first, last) = (-1, -1);
+        for (var y = Math.Max(0, y0); y <= Math.Min(image.Height - 1, y1); y++)
+        {
+            for (var x = Math.Max(0, x0); x <= Math.Min(image.Width - 1, x1); x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                if (c.R > 215 && c.G > 215 && c.B > 215)
+                {
+                    first = first < 0 ? y : first;
+                    last = y;
+                    break;
+                }
+            }
+        }
+        return (first, last);
     }
 
     [WindowFact]

@@ -1,0 +1,62 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The two OpenGL 1.1 calls raylib does not pass through: handing queued work to the rasteriser early
+/// (<c>glFlush</c>) and copying from the bound framebuffer into a texture (<c>glCopyTexSubImage2D</c>).
+/// They come from the system's GL library, which the window has already loaded; where it cannot be found
+/// <see cref="Available"/> is false and callers keep to raylib's own calls.
+/// </summary>
+public static unsafe class GlDirect
+{
+    private const uint Texture2D = 0x0DE1;
+
+    private static readonly delegate* unmanaged<void> FlushCall;
+    private static readonly delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyCall;
+
+    static GlDirect()
+    {
+        foreach (var name in new[] { "libGL.so.1", "libOpenGL.so.0", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+        {
+            if (!NativeLibrary.TryLoad(name, out var library))
+            {
+                continue;
+            }
+            if (NativeLibrary.TryGetExport(library, "glFlush", out var flush)
+                && NativeLibrary.TryGetExport(library, "glCopyTexSubImage2D", out var copy))
+            {
+                FlushCall = (delegate* unmanaged<void>)flush;
+                CopyCall = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)copy;
+                return;
+            }
+        }
+    }
+
+    public static bool Available => FlushCall != null;
+
+    /// <summary>
+    /// Starts the rasteriser on what has been drawn so far without waiting for it, so that it works while
+    /// this thread prepares the rest of the frame.
+    /// </summary>
+    public static void Flush()
+    {
+        if (FlushCall != null)
+        {
+            FlushCall();
+        }
+    }
+
+    /// <summary>
+    /// Copies a <paramref name="width"/> x <paramref name="height"/> block at (<paramref name="fromX"/>,
+    /// <paramref name="fromY"/>) of the bound framebuffer into the bound 2D texture at (<paramref name="toX"/>,
+    /// <paramref name="toY"/>), in GL's bottom-up rows.
+    /// </summary>
+    public static void CopyToBoundTexture(int toX, int toY, int fromX, int fromY, int width, int height)
+    {
+        if (CopyCall != null)
+        {
+            CopyCall(Texture2D, 0, toX, toY, fromX, fromY, width, height);
+        }
+    }
+}
