@@ -184,6 +184,7 @@ public sealed class GameSession
             {
                 first = shown;
                 host.Started();
+                StartupProfile.Stop();
             }
             host.EndFrame();
         }

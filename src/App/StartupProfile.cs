@@ -13,6 +13,8 @@ internal static class StartupProfile
 {
     public const string FolderName = "startup-profile";
 
+    private static bool _recording;
+
     /// <summary>
     /// Starts recording, and playing back what the last run of this mode recorded. It lives beside the program (each
     /// build has its own), so a fresh data folder starts as fast; where that folder takes no writes the run starts
@@ -26,10 +28,25 @@ internal static class StartupProfile
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(headless ? "headless.profile" : "window.profile");
+            _recording = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A read-only install: the run starts without a head start.
         }
+    }
+
+    /// <summary>
+    /// Ends the recording once the game's first frame is shown (the profile is written then): what play needs later
+    /// is no part of the start, and preparing it early would only hold memory sooner.
+    /// </summary>
+    public static void Stop()
+    {
+        if (!_recording)
+        {
+            return;
+        }
+        _recording = false;
+        ProfileOptimization.StartProfile(null);
     }
 }
