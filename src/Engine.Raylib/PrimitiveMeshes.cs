@@ -14,7 +14,24 @@ public sealed class Primitive
         Normals = normals;
         Indices = indices;
         Facets = facets ?? new[] { new Facet(Vector3.Zero, 0f, 0, positions.Length, 0, indices.Length) };
+        OneNormal = new bool[Facets.Length];
+        for (var f = 0; f < Facets.Length; f++)
+        {
+            var facet = Facets[f];
+            var same = facet.VertexCount > 0;
+            for (var v = facet.FirstVertex + 1; same && v < facet.FirstVertex + facet.VertexCount; v++)
+            {
+                same = normals[v] == normals[facet.FirstVertex];
+            }
+            OneNormal[f] = same;
+        }
     }
+
+    /// <summary>
+    /// Per run, true when all its corners share one normal (a box side, a cap), false where a flat strip
+    /// still shades smoothly (a cylinder's wall) or the run is curved.
+    /// </summary>
+    public bool[] OneNormal { get; }
 
     /// <summary>
     /// The shape cut into runs of corners and triangles that use only their own corners, together covering

@@ -242,7 +242,7 @@ public sealed class StaticChunks : IDisposable
             }
             _runAt.Add(run.At);
             _runStart.Add(_scratch.IndexCount);
-            _scratch.AppendRun(run.Primitive, facet, run.World, run.Normals, run.Color);
+            _scratch.AppendRun(run.Primitive, run.Facet, run.World, run.Normals, run.Color);
         }
         Flush(chunk);
     }

@@ -108,7 +108,7 @@ public sealed class VertexBatch
             {
                 continue;
             }
-            AppendRun(primitive, facet, world, normalMatrix, packed);
+            AppendRun(primitive, f, world, normalMatrix, packed);
         }
         return true;
     }
@@ -119,9 +119,10 @@ public sealed class VertexBatch
     /// Appends one run of a primitive placed by <paramref name="world"/> (normals by <paramref name="normalMatrix"/>,
     /// the transposed inverse), in <paramref name="packed"/> colour; the caller makes sure it fits.
     /// </summary>
-    internal void AppendRun(Primitive primitive, in Facet facet, in Matrix4x4 world, in Matrix4x4 normalMatrix,
+    internal void AppendRun(Primitive primitive, int facetIndex, in Matrix4x4 world, in Matrix4x4 normalMatrix,
         uint packed)
     {
+        ref readonly var facet = ref primitive.Facets[facetIndex];
         var n = facet.VertexCount;
         var from = primitive.Positions.AsSpan(facet.FirstVertex, n);
         var fromNormals = primitive.Normals.AsSpan(facet.FirstVertex, n);
@@ -130,9 +131,18 @@ public sealed class VertexBatch
         for (var i = 0; i < n; i++)
         {
             to[i] = Vector3.Transform(from[i], world);
-            var nn = Vector3.TransformNormal(fromNormals[i], normalMatrix);
-            var len = nn.LengthSquared();
-            toNormals[i] = len > 1e-16f ? nn / MathF.Sqrt(len) : nn;
+        }
+        if (primitive.OneNormal[facetIndex])
+        {
+            // A flat run's corners share one normal: placed once, not once a corner.
+            toNormals.Fill(Placed(fromNormals[0], normalMatrix));
+        }
+        else
+        {
+            for (var i = 0; i < n; i++)
+            {
+                toNormals[i] = Placed(fromNormals[i], normalMatrix);
+            }
         }
         MemoryMarshal.Cast<byte, uint>(Colors.AsSpan(Count * 4, n * 4)).Fill(packed);
         var indices = primitive.Indices.AsSpan(facet.FirstIndex, facet.IndexCount);
@@ -144,6 +154,14 @@ public sealed class VertexBatch
         }
         IndexCount += indices.Length;
         Count += n;
+    }
+
+    /// <summary>A normal turned by <paramref name="normalMatrix"/> and made unit length again.</summary>
+    private static Vector3 Placed(Vector3 normal, in Matrix4x4 normalMatrix)
+    {
+        var nn = Vector3.TransformNormal(normal, normalMatrix);
+        var len = nn.LengthSquared();
+        return len > 1e-16f ? nn / MathF.Sqrt(len) : nn;
     }
 
     public Vector3 PositionAt(int vertex) =>

@@ -52,6 +52,31 @@ public sealed class VertexBatchTests
     }
 
     [Theory]
+    [InlineData(MeshKind.Cube)]
+    [InlineData(MeshKind.Cylinder)] // flat wall strips that still shade smoothly
+    [InlineData(MeshKind.Cone)]
+    [InlineData(MeshKind.Sphere)]
+    public void Every_corner_keeps_its_own_normal_turned_with_the_part(MeshKind kind)
+    {
+        var primitive = PrimitiveMeshes.Get(kind);
+        var world = Matrix4x4.CreateScale(2f, 0.5f, 1.5f) * Matrix4x4.CreateRotationX(0.4f) *
+            Matrix4x4.CreateRotationY(-1.1f) * Matrix4x4.CreateTranslation(3, 1, -2);
+        Assert.True(Matrix4x4.Invert(world, out var inverse));
+        var normals = Matrix4x4.Transpose(inverse);
+        var batch = new VertexBatch(primitive.VertexCount, primitive.IndexCount);
+
+        batch.Append(primitive, world, Color32.White);
+
+        Assert.Equal(primitive.VertexCount, batch.Count);
+        for (var v = 0; v < primitive.VertexCount; v++)
+        {
+            var expected = Vector3.Normalize(Vector3.TransformNormal(primitive.Normals[v], normals));
+            Assert.True(Vector3.Distance(expected, batch.NormalAt(v)) < 1e-5f,
+                $"{kind} corner {v}: {batch.NormalAt(v)}, expected {expected}");
+        }
+    }
+
+    [Theory]
     [InlineData(34, 1000)] // vertices run out
     [InlineData(1000, 40)] // indices run out
     public void A_full_batch_refuses_whole_parts_and_counts_them(int vertices, int indices)
