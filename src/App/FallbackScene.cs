@@ -14,6 +14,9 @@ public static class FallbackScene
     public static readonly Vector3 CameraPosition = new(0f, 14f, -12f);
     public static readonly Vector3 RedBoxPosition = new(-4f, 0f, 2f);
     public static readonly Color32 RedBoxColor = new(200, 70, 60);
+
+    /// <summary>A box that stands still but is drawn as a moving model, where the crowd is drawn.</summary>
+    public static readonly Vector3 BlueBoxPosition = new(4f, 0f, 2f);
     public static readonly Color32 ButtonColor = new(86, 156, 72);
     public static readonly Color32 GroundColor = new(96, 132, 78);
     public const float MatSize = 24f;
@@ -39,7 +42,7 @@ public static class FallbackScene
         AddStatic("Ground", ground, Vector3.Zero);
         new GameObject("Flat Ground").AddComponent<FlatGround>().color = GroundColor;
         AddStatic("Red", Box(RedBoxColor), RedBoxPosition);
-        AddStatic("Blue", Box(new Color32(70, 110, 200)), new Vector3(4f, 0f, 2f));
+        AddModel("Blue", Box(new Color32(70, 110, 200)), BlueBoxPosition, isStatic: false);
         AddStatic("Yellow", Box(new Color32(230, 190, 60)), new Vector3(0f, 0f, 5f));
 
         var mover = new GameObject("Mover");
@@ -116,12 +119,15 @@ public static class FallbackScene
     private static Model Box(Color32 color) =>
         new("box", new[] { ModelPart.Box(new Vector3(0f, 0.5f, 0f), Vector3.One, color) });
 
-    private static void AddStatic(string name, Model model, Vector3 position)
+    private static void AddStatic(string name, Model model, Vector3 position) =>
+        AddModel(name, model, position, isStatic: true);
+
+    private static void AddModel(string name, Model model, Vector3 position, bool isStatic)
     {
         var go = new GameObject(name);
         go.transform.position = position;
         var r = go.AddComponent<ModelRenderer>();
-        r.isStatic = true;
+        r.isStatic = isStatic;
         r.model = model;
     }
 

@@ -25,6 +25,15 @@ public sealed unsafe class GpuMesh : IBatchMesh
             Indices = (ushort*)Raylib.MemAlloc((uint)(IndexCapacity * sizeof(ushort))),
         };
         Raylib.UploadMesh(ref _mesh, dynamic);
+        // The driver holds its own copy from here on, and every later write goes to it from a batch: raylib's
+        // copy would only double the mesh's memory. The index array stays: raylib draws a mesh without one as
+        // a plain triangle list.
+        Raylib.MemFree(_mesh.Vertices);
+        Raylib.MemFree(_mesh.Normals);
+        Raylib.MemFree(_mesh.Colors);
+        _mesh.Vertices = null;
+        _mesh.Normals = null;
+        _mesh.Colors = null;
         _loaded = true;
     }
 

@@ -9,7 +9,11 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
-    private const int PageVertices = 32 * 1024;
+    /// <summary>
+    /// A page holds the base's moving models twice over and a 40-a-side battle whole; a larger crowd takes a
+    /// second page. Each page is kept on both sides of the driver, so its size is memory held all game long.
+    /// </summary>
+    private const int PageVertices = 16 * 1024;
     private const int PageIndices = PageVertices * 3;
 
     /// <summary>

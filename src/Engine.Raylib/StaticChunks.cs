@@ -18,6 +18,8 @@ public sealed class StaticChunks : IDisposable
 {
     public const float CellSize = 24f;
 
+    private const int ScratchVertices = 16 * 1024;
+
     /// <summary>How far past a face's plane the camera may be and still get it: edge-on faces show nothing.</summary>
     private const float FacingSlack = 1e-3f;
 
@@ -182,8 +184,10 @@ public sealed class StaticChunks : IDisposable
         chunk.DisposeMeshes();
         chunk.Min = new Vector3(float.MaxValue);
         chunk.Max = new Vector3(float.MinValue);
-        // One scratch batch of the largest size serves every rebuild: a purchase allocates only its GPU mesh.
-        _scratch ??= new VertexBatch(VertexBatch.MaxVertices, VertexBatch.MaxVertices * 4);
+        // One scratch batch serves every rebuild, so a purchase allocates only its GPU mesh. It holds a few
+        // cells' worth: a cell larger than that is stored as two meshes, where the largest batch there is would
+        // keep 2 MB for good that the base never fills.
+        _scratch ??= new VertexBatch(ScratchVertices, ScratchVertices * 3);
         _scratch.Clear();
         _runs.Clear();
         var members = chunk.Members;

@@ -102,8 +102,14 @@ public sealed class WindowSmokeTests : IDisposable
             // The walker circles on the wall clock, so where it is at the last frame depends on how fast the frames
             // ran; its name label can pass over this point, its black outline darkening the red (seen: 35,12,11).
             // So the test is the box's red hue, anywhere within a few pixels, which nothing else in the scene has.
-            Assert.True(RedAround(image, box, 3), $"expected the red box at {box}, found " +
-                Raylib.GetImageColor(image, (int)box.X, (int)box.Y));
+            Assert.True(HueAround(image, box, 3, static c => c.R >= 25 && c.R > 1.8f * c.G && c.R > 1.8f * c.B),
+                $"expected the red box at {box}, found " + Raylib.GetImageColor(image, (int)box.X, (int)box.Y));
+            // The blue box goes the moving models' way (written into a page each frame): it must stand where the
+            // camera puts it too, not come out as a scatter of triangles.
+            var blue = ExpectedScreenPoint(FallbackScene.BlueBoxPosition + new System.Numerics.Vector3(0f, 0.5f, 0f),
+                image.Width, image.Height);
+            Assert.True(HueAround(image, blue, 3, static c => c.B >= 60 && c.B > 1.4f * c.R && c.B > 1.15f * c.G),
+                $"expected the blue box at {blue}, found " + Raylib.GetImageColor(image, (int)blue.X, (int)blue.Y));
             // The ground beyond the mat is filled in the colour the lit shader gives the mat: no seam where it ends.
             var onMat = ExpectedScreenPoint(new System.Numerics.Vector3(-9f, 0f, -6f), image.Width, image.Height);
             var beyond = ExpectedScreenPoint(new System.Numerics.Vector3(FallbackScene.MatSize / 2f + 1f, 0f, 10f), image.Width,
@@ -184,14 +190,14 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     /// <summary>A pixel of red hue (red well above green and blue, however dark) within radius of the point.</summary>
-    private static bool RedAround(Image image, System.Numerics.Vector2 point, int radius)
+    private static bool HueAround(Image image, System.Numerics.Vector2 point, int radius, Func<Color, bool> hue)
     {
         for (var dy = -radius; dy <= radius; dy++)
         {
             for (var dx = -radius; dx <= radius; dx++)
             {
                 var c = Raylib.GetImageColor(image, (int)point.X + dx, (int)point.Y + dy);
-                if (c.R >= 25 && c.R > 1.8f * c.G && c.R > 1.8f * c.B)
+                if (hue(c))
                 {
                     return true;
                 }
