@@ -16,6 +16,10 @@ internal sealed class PendingLogSink : ILogSink, IDisposable
     private SerilogLogSink? _owned;
     private Task _opening = Task.CompletedTask;
 
+    /// <summary>True on the worker while it makes the writer: a line from there cannot wait for itself.</summary>
+    [ThreadStatic]
+    private static bool _openingHere;
+
     private PendingLogSink(LogLevel lowestKept) => _lowestKept = lowestKept;
 
     /// <summary>Starts making the writer with <paramref name="make"/> on a worker and returns at once.</summary>
@@ -29,6 +33,7 @@ internal sealed class PendingLogSink : ILogSink, IDisposable
     private void Open(Func<SerilogLogSink> make)
     {
         using var timed = StartupTimeline.Measure("log");
+        _openingHere = true;
         ILogSink writer;
         try
         {
@@ -50,6 +55,7 @@ internal sealed class PendingLogSink : ILogSink, IDisposable
             _waiting = null;
             _ready = writer;
         }
+        _openingHere = false;
     }
 
     public bool Keeps(LogLevel level) => _ready?.Keeps(level) ?? level >= _lowestKept;
@@ -57,6 +63,13 @@ internal sealed class PendingLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message, Exception? exception)
     {
         var ready = _ready;
+        if (ready is null && level >= LogLevel.Warning && !_openingHere)
+        {
+            // A warning or an error goes out at once, after the lines before it: it may be the run's last (a
+            // window that cannot open ends the process straight after saying why).
+            _opening.GetAwaiter().GetResult();
+            ready = _ready;
+        }
         if (ready is null)
         {
             lock (_gate)

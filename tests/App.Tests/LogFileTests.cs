@@ -54,7 +54,7 @@ public sealed class LogFileTests : IDisposable
         var earlyAt = DateTime.Now;
         sink.Write(Engine.LogLevel.Information, "first", null);
         sink.Write(Engine.LogLevel.Debug, "not kept", null);
-        sink.Write(Engine.LogLevel.Warning, "second {braces}", null);
+        sink.Write(Engine.LogLevel.Information, "second {braces}", null);
         Assert.True(sink.Keeps(Engine.LogLevel.Information));
         Assert.False(sink.Keeps(Engine.LogLevel.Debug));
         var releasedAt = DateTime.Now;
@@ -64,10 +64,40 @@ public sealed class LogFileTests : IDisposable
         var lines = File.ReadAllLines(Assert.Single(_dir.GetFiles("*.log")).FullName);
         Assert.Equal(2, lines.Length);
         Assert.EndsWith("[INF] first", lines[0], StringComparison.Ordinal);
-        Assert.EndsWith("[WRN] second {braces}", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith("[INF] second {braces}", lines[1], StringComparison.Ordinal);
         // Stamped when written, not when the log opened: to the millisecond as the file writes it.
         var stamped = DateTime.ParseExact(lines[0][..23], "yyyy-MM-dd HH:mm:ss.fff",
             System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(stamped, earlyAt.AddMilliseconds(-1), releasedAt);
+    }
+
+    [Fact]
+    public async Task An_error_written_while_the_log_is_still_opening_waits_for_it_and_is_in_the_file_when_the_call_returns()
+    {
+        using var release = new ManualResetEventSlim();
+        var sink = PendingLogSink.Start(() =>
+        {
+            Assert.True(release.Wait(TimeSpan.FromSeconds(30)));
+            return SerilogLogSink.Create(_dir.FullName, dev: false);
+        }, Engine.LogLevel.Information);
+        sink.Write(Engine.LogLevel.Information, "before", null);
+        // The error may be a run's last line (the process ends right after it): the call returns only once it is out.
+        var error = Task.Run(() => sink.Write(Engine.LogLevel.Error, "cannot go on", null));
+        Assert.False(error.IsCompleted);
+        release.Set();
+        await error.WaitAsync(TimeSpan.FromSeconds(30));
+        string text;
+        // Read while the writer is still open, as a process ending at once would leave the file.
+        using (var stream = new FileStream(Assert.Single(_dir.GetFiles("*.log")).FullName, FileMode.Open, FileAccess.Read,
+                   FileShare.ReadWrite))
+        using (var reader = new StreamReader(stream))
+        {
+            text = reader.ReadToEnd();
+        }
+        sink.Dispose();
+
+        var before = text.IndexOf("[INF] before", StringComparison.Ordinal);
+        Assert.True(before >= 0, text);
+        Assert.True(text.IndexOf("[ERR] cannot go on", StringComparison.Ordinal) > before, text);
     }
 }
