@@ -15,7 +15,7 @@ namespace Engine.RaylibBackend;
 /// Each text is drawn into a small target and copied into the atlas, which is an ordinary texture: on the
 /// software rasteriser, sampling a texture that is also drawn into makes every frame's first use of it wait
 /// until the whole 3D pass has been rasterised, where a plain texture lets this thread go on with the UI.
-/// Without the GL copy call the atlas is its own target, as it was.
+/// Where the GL copy call cannot be found, the atlas is its own target and texts are drawn straight into it.
 /// </summary>
 public sealed unsafe class LabelTextures : IDisposable
 {
