@@ -125,6 +125,9 @@ public sealed class FrameRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         _scene.Draw(world, camera);
         _shadows.Draw(world.Rendering.DynamicRenderers);
+        // The 3D pass goes to the rasteriser's threads while this one lays out the labels and the UI: with a
+        // crowd on screen this thread is what the frame waits for.
+        GlDirect.Flush();
         Raylib.EndMode3D();
     }
 
