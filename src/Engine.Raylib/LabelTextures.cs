@@ -32,6 +32,9 @@ public sealed unsafe class LabelTextures : IDisposable
 
     private const int FramesKept = 300;
 
+    /// <summary>Rows of the first target a text is drawn into; it grows for taller texts.</summary>
+    private const int FirstScratchHeight = 128;
+
     // OpenGL blend factors and equation (raylib passes them straight through).
     private const int GlZero = 0;
     private const int GlOne = 1;
@@ -45,9 +48,6 @@ public sealed unsafe class LabelTextures : IDisposable
         new(1024);
     private readonly List<(string, uint, uint, uint, int, bool)> _expired = new(256);
     private readonly ShelfPacker _packer = new(AtlasSize, Gutter, WhiteSize, WhiteSize);
-    /// <summary>Rows of the first target a text is drawn into; it grows for taller texts.</summary>
-    private const int FirstScratchHeight = 128;
-
     private Texture2D _atlas;
     private RenderTexture2D _target;
     private readonly bool _copies;
@@ -79,6 +79,15 @@ public sealed unsafe class LabelTextures : IDisposable
         }
         if (!_loaded)
         {
+            // Half made is not made: let go of what was.
+            if (_target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_target);
+            }
+            if (_copies && _atlas.Id != 0)
+            {
+                Raylib.UnloadTexture(_atlas);
+            }
             return;
         }
         Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
@@ -267,6 +276,11 @@ public sealed unsafe class LabelTextures : IDisposable
         var top = MathF.Ceiling(MathF.Max(outlinePad, plateY));
         var width = (int)MathF.Ceiling(size.X + left * 2);
         var tall = (int)MathF.Ceiling(size.Y + top * 2);
+        // A text the target cannot hold is refused before it takes room in the atlas.
+        if (_copies && !FitTarget(tall))
+        {
+            return false;
+        }
         if (!Allocate(width, tall, out var region))
         {
             // Full: start the atlas over; what is on screen is drawn into it again as it is asked for.
@@ -279,10 +293,6 @@ public sealed unsafe class LabelTextures : IDisposable
             }
         }
         var textAt = new Vector2(left, top);
-        if (_copies && !FitTarget(tall))
-        {
-            return false;
-        }
         // Drawn where it will sit in the atlas, or at the top left of the target it is copied from.
         var drawn = _copies ? new Rectangle(0, 0, region.Width, region.Height) : region;
         Raylib.BeginTextureMode(_target);
