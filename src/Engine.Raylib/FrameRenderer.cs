@@ -108,6 +108,9 @@ public sealed class FrameRenderer : IDisposable
         _text.Draw(notice, new Vector2(box.X + pad, box.Y + pad * 0.5f), size, NoticeColor);
     }
 
+    /// <summary>Labels in the world from which laying them out is worth a hand-over of the 3D pass before it.</summary>
+    private const int HandOverLabels = 16;
+
     private static readonly Color32 NoticeColor = new(255, 214, 90, 255);
     private static readonly Color32 NoticeBackground = new(20, 16, 12, 220);
 
@@ -125,9 +128,13 @@ public sealed class FrameRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         _scene.Draw(world, camera);
         _shadows.Draw(world.Rendering.DynamicRenderers);
-        // The 3D pass goes to the rasteriser's threads while this one lays out the labels and the UI: with a
-        // crowd on screen this thread is what the frame waits for.
-        GlDirect.Flush();
+        // With a battle's worth of labels to lay out, the 3D pass goes to the rasteriser's threads first so they
+        // work meanwhile. With a few, the extra hand-over costs more than it hides: the rasteriser walks its
+        // tiles once more for the pass that follows.
+        if (world.Rendering.Labels.Count >= HandOverLabels)
+        {
+            GlDirect.Flush();
+        }
         Raylib.EndMode3D();
     }
 
