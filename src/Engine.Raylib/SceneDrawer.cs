@@ -35,7 +35,13 @@ public sealed class SceneDrawer : IDisposable
         _crowd.Begin(world.Rendering.DynamicRenderers, camera, planes);
         _scenery.Sync(world);
         // The ranged draw feeds only this program's inputs; raylib's fallback shader gets whole meshes.
-        var (calls, triangles) = _scenery.Draw(planes, _shader.Material, camera.transform.position, _shader.IsOwnProgram);
+        var eye = camera.transform.position;
+        Raylib_cs.Rlgl.DisableDepthTest();
+        var (groundCalls, groundTriangles) = _scenery.DrawGround(planes, _shader.Material, eye, _shader.IsOwnProgram);
+        Raylib_cs.Rlgl.EnableDepthTest();
+        var (calls, triangles) = _scenery.Draw(planes, _shader.Material, eye, _shader.IsOwnProgram);
+        calls += groundCalls;
+        triangles += groundTriangles;
         // The rasteriser's threads start on the scenery while the moving models are being written.
         GlDirect.Flush();
 

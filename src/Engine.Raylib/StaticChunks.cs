@@ -27,6 +27,9 @@ public sealed class StaticChunks : IDisposable
     private const float AxisDot = 0.9999f;
 
     private readonly Dictionary<(int X, int Z), Chunk> _chunks = new();
+
+    /// <summary>The ground pieces, kept out of the cells: one layer, drawn first (see <see cref="DrawGround"/>).</summary>
+    private readonly Chunk _ground = new();
     private readonly List<Run> _runs = new();
     private readonly List<float> _runAt = new();
     private readonly List<int> _runStart = new();
@@ -83,12 +86,18 @@ public sealed class StaticChunks : IDisposable
         {
             chunk.Next.Clear();
         }
+        _ground.Next.Clear();
         var statics = rendering.StaticRenderers;
         for (var i = 0; i < statics.Count; i++)
         {
             var r = statics[i];
             if (r.model is null)
             {
+                continue;
+            }
+            if (r.isGround)
+            {
+                _ground.Next.Add(r);
                 continue;
             }
             var p = r.transform.position;
@@ -107,23 +116,24 @@ public sealed class StaticChunks : IDisposable
                 Build(chunk);
             }
         }
+        if (_ground.Settle())
+        {
+            Build(_ground);
+        }
     }
 
     /// <summary>Triangles in the cells that meet the view (what <see cref="Draw"/> would submit).</summary>
     public int VisibleTriangles(ReadOnlySpan<Plane> planes)
     {
-        var triangles = 0;
+        var triangles = Visible(_ground, planes);
         foreach (var chunk in _chunks.Values)
         {
-            if (chunk.Meshes.Count > 0 && BoxVisible(planes, chunk.Min, chunk.Max))
-            {
-                foreach (var m in chunk.Meshes)
-                {
-                    triangles += m.Mesh.Triangles;
-                }
-            }
+            triangles += Visible(chunk, planes);
         }
         return triangles;
+
+        static int Visible(Chunk chunk, ReadOnlySpan<Plane> planes) =>
+            chunk.Meshes.Count > 0 && BoxVisible(planes, chunk.Min, chunk.Max) ? chunk.Meshes.Sum(m => m.Mesh.Triangles) : 0;
     }
 
     /// <summary>
@@ -133,34 +143,52 @@ public sealed class StaticChunks : IDisposable
     public (int Calls, int Triangles) Draw(ReadOnlySpan<Plane> planes, Raylib_cs.Material material, Vector3 eye,
         bool byFacing = true)
     {
-        var calls = 0;
-        var triangles = 0;
+        var drawn = (Calls: 0, Triangles: 0);
         foreach (var chunk in _chunks.Values)
         {
-            if (chunk.Meshes.Count == 0 || !BoxVisible(planes, chunk.Min, chunk.Max))
+            DrawChunk(chunk, planes, material, eye, byFacing, ref drawn);
+        }
+        return drawn;
+    }
+
+    /// <summary>
+    /// Draws the ground pieces, for the caller to wrap without a depth test before <see cref="Draw"/>. Their faces
+    /// are stored lowest first, so each covers the ones beneath it as the depth test would have; nothing else is
+    /// below them, so what follows needs no depth of theirs.
+    /// </summary>
+    public (int Calls, int Triangles) DrawGround(ReadOnlySpan<Plane> planes, Raylib_cs.Material material, Vector3 eye,
+        bool byFacing = true)
+    {
+        var drawn = (Calls: 0, Triangles: 0);
+        DrawChunk(_ground, planes, material, eye, byFacing, ref drawn);
+        return drawn;
+    }
+
+    private void DrawChunk(Chunk chunk, ReadOnlySpan<Plane> planes, Raylib_cs.Material material, Vector3 eye,
+        bool byFacing, ref (int Calls, int Triangles) drawn)
+    {
+        if (chunk.Meshes.Count == 0 || !BoxVisible(planes, chunk.Min, chunk.Max))
+        {
+            return;
+        }
+        for (var i = 0; i < chunk.Meshes.Count; i++)
+        {
+            var cell = chunk.Meshes[i];
+            if (!byFacing)
             {
+                cell.Mesh.Draw(material);
+                drawn.Calls++;
+                drawn.Triangles += cell.Mesh.Triangles;
                 continue;
             }
-            for (var i = 0; i < chunk.Meshes.Count; i++)
+            var ranges = cell.TowardsEye(eye, _ranges, _mergeGapIndices);
+            cell.Mesh.DrawRanges(material, _ranges.AsSpan(0, ranges));
+            drawn.Calls += ranges;
+            for (var r = 0; r < ranges; r++)
             {
-                var cell = chunk.Meshes[i];
-                if (!byFacing)
-                {
-                    cell.Mesh.Draw(material);
-                    calls++;
-                    triangles += cell.Mesh.Triangles;
-                    continue;
-                }
-                var ranges = cell.TowardsEye(eye, _ranges, _mergeGapIndices);
-                cell.Mesh.DrawRanges(material, _ranges.AsSpan(0, ranges));
-                calls += ranges;
-                for (var r = 0; r < ranges; r++)
-                {
-                    triangles += _ranges[r].Count / 3;
-                }
+                drawn.Triangles += _ranges[r].Count / 3;
             }
         }
-        return (calls, triangles);
     }
 
     /// <summary>Box against the six inward-facing planes: out only when wholly behind one of them.</summary>
@@ -295,6 +323,8 @@ public sealed class StaticChunks : IDisposable
             chunk.DisposeMeshes();
         }
         _chunks.Clear();
+        _ground.DisposeMeshes();
+        _ground.Members.Clear();
         _version = -1;
     }
 

@@ -33,7 +33,7 @@ public sealed class StaticChunksTests : IDisposable
 
     private static ModelRenderer Place(float x, float z) => Place(Crate, new Vector3(x, 0, z), Quaternion.Identity);
 
-    private static ModelRenderer Place(Model model, Vector3 at, Quaternion rotation)
+    private static ModelRenderer Place(Model model, Vector3 at, Quaternion rotation, bool ground = false)
     {
         var go = new GameObject(model.Name);
         go.transform.position = at;
@@ -42,8 +42,48 @@ public sealed class StaticChunksTests : IDisposable
         var r = go.AddComponent<ModelRenderer>();
         r.model = model;
         r.isStatic = true;
+        r.isGround = ground;
         go.SetActive(true);
         return r;
+    }
+
+    [Fact]
+    public void Ground_pieces_are_one_layer_of_their_own_drawn_lowest_first_and_a_building_leaves_it_alone()
+    {
+        // Listed highest first, and split over two renderers: the layer still orders them by height.
+        var marks = new Model("marks", new[]
+        {
+            new ModelPart(MeshKind.Plane, ModelPart.Placement(new Vector3(0, 0.03f, 0), new Vector3(1, 1, 1), 0f), Color32.White),
+            new ModelPart(MeshKind.Plane, ModelPart.Placement(new Vector3(0, 0.01f, 0), new Vector3(6, 1, 6), 0f), Color32.White),
+        });
+        var pad = new Model("pad", new[]
+        {
+            new ModelPart(MeshKind.Plane, ModelPart.Placement(new Vector3(0, 0.02f, 0), new Vector3(3, 1, 3), 0f), Color32.White),
+        });
+        Place(marks, new Vector3(1, 0, 1), Quaternion.Identity, ground: true);
+        Place(pad, new Vector3(StaticChunks.CellSize * 2, 0, 0), Quaternion.Identity, ground: true);
+        Place(1, 1);
+        _chunks.Sync(_host.World);
+        Assert.Equal(2, _chunks.Rebuilds);
+        var layer = _meshes[^1];
+        Assert.Equal(6, layer.Triangles);
+        var heights = Enumerable.Range(0, layer.Triangles).Select(layer.Height).ToArray();
+        Assert.Equal(heights.Order(), heights);
+
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 10, -10);
+        cam.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f);
+        Span<Plane> planes = stackalloc Plane[6];
+        cam.GetFrustumPlanes(planes);
+        var material = default(Raylib_cs.Material);
+        Assert.Equal(6, _chunks.DrawGround(planes, material, cam.transform.position).Triangles);
+        // The cells hold the crate alone: its top, its south side and both walls along X (left to the GPU).
+        Assert.Equal(8, _chunks.Draw(planes, material, cam.transform.position).Triangles);
+
+        _built.Clear();
+        Place(3, 3);
+        _chunks.Sync(_host.World);
+        Assert.Equal(new[] { 24 }, _built);
     }
 
     [Fact]
@@ -229,6 +269,9 @@ public sealed class StaticChunksTests : IDisposable
             var n = Vector3.Normalize(Vector3.Cross(_corners[t * 3 + 1] - a, _corners[t * 3 + 2] - a));
             return MathF.Max(MathF.Abs(n.Y), MathF.Abs(n.Z)) > 0.9999f;
         }
+
+        /// <summary>Height of triangle <paramref name="t"/>'s first corner.</summary>
+        public float Height(int t) => _corners[t * 3].Y;
 
         public bool WasDrawn(int t) => _drawn.Exists(r => t * 3 >= r.First && t * 3 + 3 <= r.First + r.Count);
 

@@ -11,6 +11,13 @@ public sealed class ModelRenderer : Component
     /// <summary>Merged into the scenery batch; set before the object is enabled.</summary>
     public bool isStatic { get; set; }
 
+    /// <summary>
+    /// A static piece lying flat on the ground with nothing drawn beneath it (the yard, paths, a road): drawn
+    /// before everything else, lowest first, without a depth test, which on a software rasteriser is a large
+    /// share of the cost of filling the screen. Only for static renderers; set before the object is enabled.
+    /// </summary>
+    public bool isGround { get; set; }
+
     /// <summary>Radius of the soft blob shadow under the object; 0 for none.</summary>
     public float shadowRadius { get; set; }
 

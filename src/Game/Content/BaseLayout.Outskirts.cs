@@ -107,7 +107,7 @@ public static partial class BaseLayout
     private static void BuildOutskirts(Transform root)
     {
         var outskirts = Child(root, "Outskirts", Vector3.Zero).transform;
-        Scenery(outskirts, "Ground Detail", Vector3.Zero, GroundDetail());
+        GroundPiece(outskirts, "Ground Detail", Vector3.Zero, GroundDetail());
         for (var i = 0; i < TreeSpots.Length; i++)
         {
             Scenery(outskirts, "Tree", TreeSpots[i], Tree, yaw: i * 47f);

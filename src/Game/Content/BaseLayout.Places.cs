@@ -117,7 +117,7 @@ public static partial class BaseLayout
         for (var i = 0; i < BasePlaces.CarLanesZ.Length; i++)
         {
             var z = BasePlaces.CarLanesZ[i];
-            Scenery(side, $"Car Lane {i + 1}", new Vector3(0f, 0f, z), new Model("Road", new[]
+            GroundPiece(side, $"Car Lane {i + 1}", new Vector3(0f, 0f, z), new Model("Road", new[]
             {
                 FlatParts.Top(new Vector3(0f, 0.030f, 0f), new Vector2(2f * BasePlaces.CarLaneHalfLength, 3f), Palette.Road),
                 FlatParts.Top(new Vector3(0f, 0.040f, 0f), new Vector2(2f * BasePlaces.CarLaneHalfLength, 0.15f), Palette.RoadLine),

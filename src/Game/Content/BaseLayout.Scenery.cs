@@ -12,11 +12,12 @@ public static partial class BaseLayout
     {
         // The grass is the frame's own fill, not a mesh: only what lies on it is drawn.
         root.gameObject.AddComponent<FlatGround>().color = Palette.Ground;
+        // Only the tops: from the camera's height the sides of a slab 2 cm thick are never a whole pixel.
         var ground = new List<ModelPart>
         {
             // The yard's concrete pad and the dirt strip in front of the line.
-            ModelPart.Box(new Vector3(0f, 0.01f, -5f), new Vector3(2f * YardHalfWidth - 1f, 0.02f, 23f), Palette.Concrete),
-            ModelPart.Box(new Vector3(0f, 0.012f, 13.5f), new Vector3(2f * YardHalfWidth - 1f, 0.02f, 9f), Palette.Dirt),
+            FlatParts.Top(new Vector3(0f, 0.02f, -5f), new Vector2(2f * YardHalfWidth - 1f, 23f), Palette.Concrete),
+            FlatParts.Top(new Vector3(0f, 0.022f, 13.5f), new Vector2(2f * YardHalfWidth - 1f, 9f), Palette.Dirt),
         };
         // A little variation in the grass, placed from a fixed pattern so every start looks the same.
         for (var i = 0; i < 18; i++)
@@ -27,15 +28,15 @@ public static partial class BaseLayout
             {
                 continue;
             }
-            var size = new Vector3(5f + i % 4 * 2f, 0.01f, 4f + i % 3 * 2.5f);
-            ground.Add(ModelPart.Box(new Vector3(x, 0.005f, z), size, i % 2 == 0 ? Palette.GroundDark : Palette.GroundLight));
+            var size = new Vector2(5f + i % 4 * 2f, 4f + i % 3 * 2.5f);
+            ground.Add(FlatParts.Top(new Vector3(x, 0.01f, z), size, i % 2 == 0 ? Palette.GroundDark : Palette.GroundLight));
         }
         // Painted lanes through the yard: tables to stacks.
         for (var i = 0; i < 6; i++)
         {
-            ground.Add(ModelPart.Box(new Vector3(0f, 0.025f, -6.5f + i * 1.6f), new Vector3(0.25f, 0.01f, 0.8f), Palette.RoadLine));
+            ground.Add(FlatParts.Top(new Vector3(0f, 0.03f, -6.5f + i * 1.6f), new Vector2(0.25f, 0.8f), Palette.RoadLine));
         }
-        Scenery(root, "Ground", Vector3.Zero, new Model("Ground", ground));
+        GroundPiece(root, "Ground", Vector3.Zero, new Model("Ground", ground));
     }
 
     private static void BuildYard(Transform root)

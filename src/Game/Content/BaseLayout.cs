@@ -85,6 +85,17 @@ public static partial class BaseLayout
         return go;
     }
 
+    /// <summary>
+    /// Flat marks on the ground drawn under everything else, lowest first (see <see cref="ModelRenderer.isGround"/>):
+    /// nothing may be placed beneath them, and where two overlap the higher one must be the one to show.
+    /// </summary>
+    internal static GameObject GroundPiece(Transform parent, string name, Vector3 position, Model model)
+    {
+        var go = Scenery(parent, name, position, model);
+        go.GetComponent<ModelRenderer>()!.isGround = true;
+        return go;
+    }
+
     /// <summary>Scenery that never moves; optionally solid, with a box of <paramref name="solidSize"/> standing on the ground.</summary>
     internal static GameObject Scenery(Transform parent, string name, Vector3 position, Model model,
         Vector3? solidSize = null, float yaw = 0f)
