@@ -39,10 +39,13 @@ public sealed class SceneDrawer : IDisposable
         Raylib_cs.Rlgl.DisableDepthTest();
         var (groundCalls, groundTriangles) = _scenery.DrawGround(planes, _shader.Material, eye, _shader.IsOwnProgram);
         Raylib_cs.Rlgl.EnableDepthTest();
+        // The ground is most of the frame's fill and little to submit: the rasteriser starts on it (and on the
+        // clear) while this thread submits the rest of the scenery.
+        GlDirect.Flush();
         var (calls, triangles) = _scenery.Draw(planes, _shader.Material, eye, _shader.IsOwnProgram);
         calls += groundCalls;
         triangles += groundTriangles;
-        // The rasteriser's threads start on the scenery while the moving models are being written.
+        // Then the rest of the scenery, while this thread takes the moving models from the fill and submits them.
         GlDirect.Flush();
 
         var used = _crowd.End();
