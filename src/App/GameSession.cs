@@ -67,7 +67,7 @@ public sealed class GameSession
             {
                 // The save opens on a worker while the window opens here: neither needs the other.
                 opening = Task.Run(OpenSave);
-                host = WindowSessionHost.Open(_options);
+                host = WindowSessionHost.Open(_options, _dataDir);
             }
             using (StartupTimeline.Measure("saveWait"))
             {

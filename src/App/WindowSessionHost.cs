@@ -14,6 +14,7 @@ internal sealed class WindowSessionHost : SessionHost
     private readonly FrameRenderer _renderer;
     private readonly (double Fps, double Ms)? _bare;
     private readonly TimeSpan _bareWall;
+    private readonly string? _dataDir;
     private RaylibAudioOutput? _audio;
     private PauseController? _pause;
     private readonly Stopwatch _wall = new();
@@ -21,15 +22,16 @@ internal sealed class WindowSessionHost : SessionHost
     private float _delta = 1f / 60f;
 
     private WindowSessionHost(RaylibWindow window, FrameRenderer renderer, (double Fps, double Ms)? bare,
-        TimeSpan bareWall, World world) : base(world)
+        TimeSpan bareWall, World world, string? dataDir) : base(world)
     {
+        _dataDir = dataDir;
         _window = window;
         _renderer = renderer;
         _bare = bare;
         _bareWall = bareWall;
     }
 
-    public static WindowSessionHost Open(AppOptions options)
+    public static WindowSessionHost Open(AppOptions options, string? dataDir)
     {
         // The fonts need no window to be rasterised: a worker does it while the window opens.
         var fonts = FontSet.BeginLoad();
@@ -37,10 +39,14 @@ internal sealed class WindowSessionHost : SessionHost
         RaylibWindow window;
         try
         {
+            // A size or full screen asked for on the command line wins over the one the window last had.
+            var asked = options.Width is not null || options.Height is not null || options.Fullscreen;
+            var last = asked ? null : WindowPlacement.Load(dataDir);
             window = RaylibWindow.Open(new WindowOptions
             {
                 Title = AppName.Title, Uncapped = options.Uncapped, VerboseNativeLog = options.Dev,
-                Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
+                Width = last?.Width ?? options.Width, Height = last?.Height ?? options.Height,
+                Fullscreen = last?.Fullscreen ?? options.Fullscreen, SizeIsRemembered = last is not null,
             });
         }
         catch
@@ -67,7 +73,7 @@ internal sealed class WindowSessionHost : SessionHost
             {
                 renderer = new FrameRenderer(fonts);
             }
-            return new WindowSessionHost(window, renderer, bare, bareWall, new World(options.Seed));
+            return new WindowSessionHost(window, renderer, bare, bareWall, new World(options.Seed), dataDir);
         }
         catch
         {
@@ -162,6 +168,8 @@ internal sealed class WindowSessionHost : SessionHost
         {
             World.Current.Dispose();
         }
+        var (width, height, fullscreen) = _window.Placement;
+        new WindowPlacement(width, height, fullscreen).Save(_dataDir);
         _window.Dispose();
     }
 }

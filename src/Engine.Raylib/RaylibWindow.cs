@@ -13,6 +13,7 @@ public sealed unsafe class RaylibWindow : IDisposable
     private bool _focused = true;
     private bool _paced;
     private bool _uncapped;
+    private (int Width, int Height) _windowed;
 
     private RaylibWindow() { }
 
@@ -47,6 +48,10 @@ public sealed unsafe class RaylibWindow : IDisposable
         var monitor = Raylib.GetCurrentMonitor();
         var (screenW, screenH) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         var (fitW, fitH) = WindowFit.Size(options.Width, options.Height, screenW, screenH);
+        if (options.SizeIsRemembered && screenW > 0 && screenH > 0 && (fitW > screenW || fitH > screenH))
+        {
+            (fitW, fitH) = WindowFit.Size(null, null, screenW, screenH);
+        }
         if (fitW != width || fitH != height)
         {
             Raylib.SetWindowSize(fitW, fitH);
@@ -62,7 +67,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetTargetFPS(0);
-        var window = new RaylibWindow { _open = true, _uncapped = options.Uncapped };
+        var window = new RaylibWindow { _open = true, _uncapped = options.Uncapped, _windowed = (fitW, fitH) };
         SyncScreen();
         return window;
     }
@@ -93,6 +98,12 @@ public sealed unsafe class RaylibWindow : IDisposable
     public void BeginFrame(World world, bool feedInput = true)
     {
         SyncScreen();
+        // A minimised window reports no size worth opening at next time.
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized()
+            && Raylib.GetScreenWidth() >= WindowFit.MinWidth && Raylib.GetScreenHeight() >= WindowFit.MinHeight)
+        {
+            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
         if (feedInput)
         {
             InputMapper.Read(world.Input);
@@ -108,6 +119,13 @@ public sealed unsafe class RaylibWindow : IDisposable
             FocusChanged?.Invoke(focused);
         }
     }
+
+    /// <summary>
+    /// The size the window last had as a window (full screen covers it, and leaving full screen restores it) and
+    /// whether it is full screen now: what the next start opens at.
+    /// </summary>
+    public (int Width, int Height, bool Fullscreen) Placement =>
+        (_windowed.Width, _windowed.Height, _open && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
 
     public static bool EscapePressed => Raylib.IsKeyPressed(KeyboardKey.Escape);
     public static Vector2 Pointer => Raylib.GetMousePosition();

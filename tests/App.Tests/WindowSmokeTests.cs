@@ -161,6 +161,42 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void The_window_opens_at_the_size_it_had_when_the_game_last_closed_and_a_damaged_note_of_it_is_said_once()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, NeedsDisplay);
+        var shot = Path.Combine(_dir, "s.png");
+        var (code, output) = RunApp("--width", "800", "--height", "450", "--frames", "5", "--data-dir", _dir, "--empty-scene");
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Equal(new WindowPlacement(800, 450, false),
+            WindowPlacement.Parse(File.ReadAllText(Path.Combine(_dir, WindowPlacement.FileName))));
+
+        (code, output) = RunApp("--frames", "5", "--screenshot", shot, "--data-dir", _dir, "--empty-scene");
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Equal((800, 450), PictureSize(shot));
+
+        File.WriteAllText(Path.Combine(_dir, WindowPlacement.FileName), "{\"width\": 80000");
+        (code, output) = RunApp("--frames", "5", "--screenshot", shot, "--data-dir", _dir, "--empty-scene");
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Single(output.Split('\n'), l => l.Contains("window's last size", StringComparison.Ordinal));
+        Assert.NotEqual(800, PictureSize(shot).Width);
+        // The run put a good note back.
+        Assert.NotNull(WindowPlacement.Parse(File.ReadAllText(Path.Combine(_dir, WindowPlacement.FileName))));
+    }
+
+    private static (int Width, int Height) PictureSize(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            return (image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run_but_keeps_the_report()
     {
         Assert.True(WindowFactAttribute.HasDisplay, NeedsDisplay);
