@@ -98,11 +98,11 @@ public sealed unsafe class RaylibWindow : IDisposable
     public void BeginFrame(World world, bool feedInput = true)
     {
         SyncScreen();
-        // A minimised window reports no size worth opening at next time.
+        // A minimised window reports no size worth opening at next time. The size is the one just synced.
         if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized()
-            && Raylib.GetScreenWidth() >= WindowFit.MinWidth && Raylib.GetScreenHeight() >= WindowFit.MinHeight)
+            && Screen.width >= WindowFit.MinWidth && Screen.height >= WindowFit.MinHeight)
         {
-            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _windowed = (Screen.width, Screen.height);
         }
         if (feedInput)
         {
