@@ -36,6 +36,9 @@ public sealed class SceneDrawer : IDisposable
         _scenery.Sync(world);
         // The ranged draw feeds only this program's inputs; raylib's fallback shader gets whole meshes.
         var eye = camera.transform.position;
+        // Everything in this pass is opaque: without blending the rasteriser writes each pixel without first
+        // reading back the one under it.
+        Raylib_cs.Rlgl.DisableColorBlend();
         Raylib_cs.Rlgl.DisableDepthTest();
         var (groundCalls, groundTriangles) = _scenery.DrawGround(planes, _shader.Material, eye, _shader.IsOwnProgram);
         Raylib_cs.Rlgl.EnableDepthTest();
@@ -57,6 +60,7 @@ public sealed class SceneDrawer : IDisposable
             calls++;
             triangles += mesh.Triangles;
         }
+        Raylib_cs.Rlgl.EnableColorBlend();
         DrawCallsLastFrame = calls;
         TrianglesLastFrame = triangles;
     }
