@@ -68,8 +68,15 @@ public sealed class FrameRenderer : IDisposable
     {
         _atlas.NextFrame();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(TextDrawer.ToRay(ClearColorOf(world.Rendering)));
         var camera = Camera.main;
+        if (camera is not null && _scene.CoverGround(world, camera))
+        {
+            GlDirect.ClearDepth();
+        }
+        else
+        {
+            Raylib.ClearBackground(TextDrawer.ToRay(ClearColorOf(world.Rendering)));
+        }
         if (camera is not null)
         {
             Draw3D(world, camera);
@@ -93,7 +100,10 @@ public sealed class FrameRenderer : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>A flat ground fills the frame in its lit colour; otherwise the frame starts from the clear colour.</summary>
+    /// <summary>
+    /// A flat ground the scene cannot draw over the whole view (one seen up to the horizon) fills the frame
+    /// in its lit colour; without one the frame starts from the clear colour.
+    /// </summary>
     private Color32 ClearColorOf(RenderRegistry rendering) =>
         rendering.Ground is { } ground ? _shader.FacingUp(ground.color) : rendering.ClearColor;
 

@@ -3,17 +3,21 @@ using System.Runtime.InteropServices;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The two OpenGL 1.1 calls raylib does not pass through: handing queued work to the rasteriser early
-/// (<c>glFlush</c>) and copying from the bound framebuffer into a texture (<c>glCopyTexSubImage2D</c>).
+/// The OpenGL 1.1 calls raylib does not pass through: handing queued work to the rasteriser early
+/// (<c>glFlush</c>), copying from the bound framebuffer into a texture (<c>glCopyTexSubImage2D</c>) and
+/// clearing depth without colour (<c>glClear</c>; raylib's clear always takes both).
 /// They come from the system's GL library, which the window has already loaded; where it cannot be found
 /// <see cref="Available"/> is false and callers keep to raylib's own calls.
 /// </summary>
 public static unsafe class GlDirect
 {
     private const uint Texture2D = 0x0DE1;
+    private const uint DepthBufferBit = 0x0100;
+    private const uint StencilBufferBit = 0x0400;
 
     private static readonly delegate* unmanaged<void> FlushCall;
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyCall;
+    private static readonly delegate* unmanaged<uint, void> ClearCall;
 
     static GlDirect()
     {
@@ -28,6 +32,10 @@ public static unsafe class GlDirect
             {
                 FlushCall = (delegate* unmanaged<void>)flush;
                 CopyCall = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)copy;
+                if (NativeLibrary.TryGetExport(library, "glClear", out var clear))
+                {
+                    ClearCall = (delegate* unmanaged<uint, void>)clear;
+                }
                 return;
             }
         }
@@ -44,6 +52,21 @@ public static unsafe class GlDirect
         if (FlushCall != null)
         {
             FlushCall();
+        }
+    }
+
+    public static bool CanClearDepth => ClearCall != null;
+
+    /// <summary>
+    /// Clears depth and the (unused) stencil but not the colour, for a frame whose every pixel is drawn anew.
+    /// The stencil goes too: the driver clears the two together faster than depth alone, which must keep
+    /// the stencil byte of each pixel.
+    /// </summary>
+    public static void ClearDepth()
+    {
+        if (ClearCall != null)
+        {
+            ClearCall(DepthBufferBit | StencilBufferBit);
         }
     }
 

@@ -20,12 +20,26 @@ public sealed class SceneDrawer : IDisposable
     private readonly StaticChunks _scenery = new();
     private readonly CrowdFill _crowd = new(PageVertices, PageIndices);
     private readonly List<GpuMesh> _pages = new();
+    private readonly GroundFill _ground = new();
+    private readonly Vector3[] _groundQuad = new Vector3[4];
+    private Color32? _groundColor;
 
     public SceneDrawer(LitShader shader) => _shader = shader;
 
     public int TrianglesLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
     public StaticChunks Scenery => _scenery;
+
+    /// <summary>
+    /// Whether this frame's flat ground will cover the whole view under <paramref name="camera"/>, drawn by
+    /// the next <see cref="Draw"/>: the frame's colour then needs no clear.
+    /// </summary>
+    public bool CoverGround(World world, Camera camera)
+    {
+        _groundColor = world.Rendering.Ground is { } ground && GlDirect.CanClearDepth
+            && GroundFill.TryCover(camera, _groundQuad) ? ground.color : null;
+        return _groundColor.HasValue;
+    }
 
     public void Draw(World world, Camera camera)
     {
@@ -40,7 +54,16 @@ public sealed class SceneDrawer : IDisposable
         // reading back the one under it.
         Raylib_cs.Rlgl.DisableColorBlend();
         Raylib_cs.Rlgl.DisableDepthTest();
-        var (groundCalls, groundTriangles) = _scenery.DrawGround(planes, _shader.Material, eye, _shader.IsOwnProgram);
+        var (groundCalls, groundTriangles) = (0, 0);
+        if (_groundColor is { } color)
+        {
+            _ground.Draw(_groundQuad, color, _shader.Material);
+            _groundColor = null;
+            (groundCalls, groundTriangles) = (1, 2);
+        }
+        var (pieceCalls, pieceTriangles) = _scenery.DrawGround(planes, _shader.Material, eye, _shader.IsOwnProgram);
+        groundCalls += pieceCalls;
+        groundTriangles += pieceTriangles;
         Raylib_cs.Rlgl.EnableDepthTest();
         // The ground is most of the frame's fill and little to submit: the rasteriser starts on it (and on the
         // clear) while this thread submits the rest of the scenery.
@@ -90,6 +113,7 @@ public sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        _ground.Dispose();
         _crowd.Dispose();
         _scenery.Dispose();
         foreach (var page in _pages)

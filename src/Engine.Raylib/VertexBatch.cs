@@ -113,6 +113,34 @@ public sealed class VertexBatch
         return true;
     }
 
+    /// <summary>
+    /// Appends a flat four-cornered polygon (corners in the order they go round its front) facing
+    /// <paramref name="normal"/>; false if it does not fit.
+    /// </summary>
+    public bool AppendQuad(ReadOnlySpan<Vector3> corners, Vector3 normal, Color32 color)
+    {
+        if (corners.Length != 4 || !HasRoom(4, 6))
+        {
+            Dropped++;
+            return false;
+        }
+        var to = MemoryMarshal.Cast<float, Vector3>(Positions.AsSpan(Count * 3, 12));
+        corners.CopyTo(to);
+        MemoryMarshal.Cast<float, Vector3>(Normals.AsSpan(Count * 3, 12)).Fill(normal);
+        MemoryMarshal.Cast<byte, uint>(Colors.AsSpan(Count * 4, 16)).Fill(Pack(color));
+        var first = (ushort)Count;
+        var into = Indices.AsSpan(IndexCount, 6);
+        into[0] = first;
+        into[1] = (ushort)(first + 1);
+        into[2] = (ushort)(first + 2);
+        into[3] = first;
+        into[4] = (ushort)(first + 2);
+        into[5] = (ushort)(first + 3);
+        Count += 4;
+        IndexCount += 6;
+        return true;
+    }
+
     public static uint Pack(Color32 c) => (uint)(c.r | c.g << 8 | c.b << 16 | c.a << 24);
 
     /// <summary>

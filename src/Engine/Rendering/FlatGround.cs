@@ -1,10 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// An endless flat ground at height 0 in one colour. The backend fills the frame with that colour as the
-/// scene's light shows a surface facing up, instead of drawing a ground mesh under everything: the same
-/// picture without shading every pixel of the view once more. Whatever stands or lies on the ground is
-/// still drawn as models.
+/// An endless flat ground at height 0 in one colour, lit as a surface facing up. The backend draws only the
+/// part the camera sees, first and in place of clearing the frame, instead of a ground mesh under
+/// everything. Whatever stands or lies on the ground is still drawn as models.
 /// </summary>
 public sealed class FlatGround : Component
 {
