@@ -57,9 +57,10 @@ public sealed class SceneDrawer : IDisposable
         var (groundCalls, groundTriangles) = (0, 0);
         if (_groundColor is { } color)
         {
-            _ground.Draw(_groundQuad, color, _shader.Material);
+            groundTriangles = _ground.Draw(_groundQuad, _scenery.GroundCovers, _scenery.GroundVersion, color,
+                _shader.Material);
+            groundCalls = 1;
             _groundColor = null;
-            (groundCalls, groundTriangles) = (1, 2);
         }
         var (pieceCalls, pieceTriangles) = _scenery.DrawGround(planes, _shader.Material, eye, _shader.IsOwnProgram);
         groundCalls += pieceCalls;

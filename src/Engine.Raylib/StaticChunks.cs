@@ -30,6 +30,7 @@ public sealed class StaticChunks : IDisposable
 
     /// <summary>The ground pieces, kept out of the cells: one layer, drawn first (see <see cref="DrawGround"/>).</summary>
     private readonly Chunk _ground = new();
+    private readonly List<GroundCover> _groundCovers = new();
     private readonly List<Run> _runs = new();
     private readonly List<float> _runAt = new();
     private readonly List<int> _runStart = new();
@@ -67,6 +68,12 @@ public sealed class StaticChunks : IDisposable
     public int Rebuilds { get; private set; }
 
     public int ChunkCount => _chunks.Count;
+
+    /// <summary>The parts of the endless ground that the ground pieces hide (see <see cref="GroundCover"/>).</summary>
+    public IReadOnlyList<GroundCover> GroundCovers => _groundCovers;
+
+    /// <summary>Changes whenever the ground pieces, and so <see cref="GroundCovers"/>, do.</summary>
+    public int GroundVersion { get; private set; }
 
     /// <summary>Brings the cells in line with the world's static renderers; cheap when nothing changed.</summary>
     public void Sync(World world)
@@ -119,6 +126,8 @@ public sealed class StaticChunks : IDisposable
         if (_ground.Settle())
         {
             Build(_ground);
+            GroundCover.Collect(_ground.Members, _groundCovers);
+            GroundVersion++;
         }
     }
 
@@ -325,6 +334,8 @@ public sealed class StaticChunks : IDisposable
         _chunks.Clear();
         _ground.DisposeMeshes();
         _ground.Members.Clear();
+        _groundCovers.Clear();
+        GroundVersion++;
         _version = -1;
     }
 

@@ -114,30 +114,29 @@ public sealed class VertexBatch
     }
 
     /// <summary>
-    /// Appends a flat four-cornered polygon (corners in the order they go round its front) facing
-    /// <paramref name="normal"/>; false if it does not fit.
+    /// Appends a flat convex polygon (corners in the order they go round its front, at least three) facing
+    /// <paramref name="normal"/>, as a fan of triangles from its first corner; false if it does not fit.
     /// </summary>
-    public bool AppendQuad(ReadOnlySpan<Vector3> corners, Vector3 normal, Color32 color)
+    public bool AppendFan(ReadOnlySpan<Vector3> corners, Vector3 normal, Color32 color)
     {
-        if (corners.Length != 4 || !HasRoom(4, 6))
+        var n = corners.Length;
+        if (n < 3 || !HasRoom(n, (n - 2) * 3))
         {
             Dropped++;
             return false;
         }
-        var to = MemoryMarshal.Cast<float, Vector3>(Positions.AsSpan(Count * 3, 12));
-        corners.CopyTo(to);
-        MemoryMarshal.Cast<float, Vector3>(Normals.AsSpan(Count * 3, 12)).Fill(normal);
-        MemoryMarshal.Cast<byte, uint>(Colors.AsSpan(Count * 4, 16)).Fill(Pack(color));
-        var first = (ushort)Count;
-        var into = Indices.AsSpan(IndexCount, 6);
-        into[0] = first;
-        into[1] = (ushort)(first + 1);
-        into[2] = (ushort)(first + 2);
-        into[3] = first;
-        into[4] = (ushort)(first + 2);
-        into[5] = (ushort)(first + 3);
-        Count += 4;
-        IndexCount += 6;
+        corners.CopyTo(MemoryMarshal.Cast<float, Vector3>(Positions.AsSpan(Count * 3, n * 3)));
+        MemoryMarshal.Cast<float, Vector3>(Normals.AsSpan(Count * 3, n * 3)).Fill(normal);
+        MemoryMarshal.Cast<byte, uint>(Colors.AsSpan(Count * 4, n * 4)).Fill(Pack(color));
+        var into = Indices.AsSpan(IndexCount, (n - 2) * 3);
+        for (var i = 0; i < n - 2; i++)
+        {
+            into[i * 3] = (ushort)Count;
+            into[i * 3 + 1] = (ushort)(Count + i + 1);
+            into[i * 3 + 2] = (ushort)(Count + i + 2);
+        }
+        Count += n;
+        IndexCount += into.Length;
         return true;
     }
 
