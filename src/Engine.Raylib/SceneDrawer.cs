@@ -16,6 +16,12 @@ public sealed class SceneDrawer : IDisposable
     private const int PageVertices = 16 * 1024;
     private const int PageIndices = PageVertices * 3;
 
+    /// <summary>
+    /// Moving models' triangles from which the scenery is handed over before they are submitted: the base
+    /// standing has about 1,100, a battle of 20 a side about 2,800.
+    /// </summary>
+    private const int HandOverCrowdTriangles = 2000;
+
     private readonly LitShader _shader;
     private readonly StaticChunks _scenery = new();
     private readonly CrowdFill _crowd = new(PageVertices, PageIndices);
@@ -72,10 +78,19 @@ public sealed class SceneDrawer : IDisposable
         var (calls, triangles) = _scenery.Draw(planes, _shader.Material, eye, _shader.IsOwnProgram);
         calls += groundCalls;
         triangles += groundTriangles;
-        // Then the rest of the scenery, while this thread takes the moving models from the fill and submits them.
-        GlDirect.Flush();
 
         var used = _crowd.End();
+        var crowdTriangles = 0;
+        for (var i = 0; i < used; i++)
+        {
+            crowdTriangles += _crowd.Page(i).IndexCount / 3;
+        }
+        // With a battle's worth of moving models to submit, the rest of the scenery goes to the rasteriser
+        // first, to work on meanwhile. With the base's few, that extra hand-over costs more than it hides.
+        if (crowdTriangles >= HandOverCrowdTriangles)
+        {
+            GlDirect.Flush();
+        }
         for (var i = 0; i < used; i++)
         {
             var mesh = MeshFor(i);

@@ -87,6 +87,35 @@ public sealed class StaticChunksTests : IDisposable
     }
 
     [Fact]
+    public void The_ground_covers_follow_the_ground_pieces_as_they_come_and_go()
+    {
+        // A yard large enough to cut the endless ground out under it, and a mark too small to.
+        var yard = new Model("yard", new[]
+        {
+            new ModelPart(MeshKind.Plane, ModelPart.Placement(new Vector3(0, 0.02f, 0), new Vector3(20, 0.01f, 10), 0f), Color32.White),
+            new ModelPart(MeshKind.Plane, ModelPart.Placement(new Vector3(2, 0.03f, 0), new Vector3(1, 0.01f, 1), 0f), Color32.White),
+        });
+        var piece = Place(yard, new Vector3(5, 0, 5), Quaternion.Identity, ground: true);
+        Place(1, 1);
+        _chunks.Sync(_host.World);
+        var cover = Assert.Single(_chunks.GroundCovers);
+        Assert.Equal(new Vector2(-5, 0), cover.Min);
+        Assert.Equal(new Vector2(15, 10), cover.Max);
+        var version = _chunks.GroundVersion;
+
+        // A building bought elsewhere leaves the ground as it was.
+        Place(3, 3);
+        _chunks.Sync(_host.World);
+        Assert.Equal(version, _chunks.GroundVersion);
+
+        // The yard gone, nothing may stay cut: the ground would show last frame's pixels there.
+        piece.gameObject.SetActive(false);
+        _chunks.Sync(_host.World);
+        Assert.Empty(_chunks.GroundCovers);
+        Assert.NotEqual(version, _chunks.GroundVersion);
+    }
+
+    [Fact]
     public void A_new_building_rebuilds_only_its_own_cell_and_no_change_rebuilds_nothing()
     {
         Place(1, 1);
