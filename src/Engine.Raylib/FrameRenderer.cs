@@ -118,9 +118,6 @@ public sealed class FrameRenderer : IDisposable
         _text.Draw(notice, new Vector2(box.X + pad, box.Y + pad * 0.5f), size, NoticeColor);
     }
 
-    /// <summary>Labels in the world from which laying them out is worth a hand-over of the 3D pass before it.</summary>
-    private const int HandOverLabels = 16;
-
     private static readonly Color32 NoticeColor = new(255, 214, 90, 255);
     private static readonly Color32 NoticeBackground = new(20, 16, 12, 220);
 
@@ -138,13 +135,9 @@ public sealed class FrameRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         _scene.Draw(world, camera);
         _shadows.Draw(world.Rendering.DynamicRenderers);
-        // With a battle's worth of labels to lay out, the 3D pass goes to the rasteriser's threads first so they
-        // work meanwhile. With a few, the extra hand-over costs more than it hides: the rasteriser walks its
-        // tiles once more for the pass that follows.
-        if (world.Rendering.Labels.Count >= HandOverLabels)
-        {
-            GlDirect.Flush();
-        }
+        // The 3D pass goes to the rasteriser's threads before the labels and the UI are laid out, to work on
+        // meanwhile.
+        GlDirect.Flush();
         Raylib.EndMode3D();
     }
 
