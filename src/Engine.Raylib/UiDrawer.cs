@@ -105,11 +105,11 @@ public sealed class UiDrawer
             var end = -90f + 360f * fill;
             if (ring > 0f)
             {
-                Raylib.DrawRing(centre, MathF.Max(0f, outer - ring), outer, -90f, end, 48, c);
+                Raylib.DrawRing(centre, MathF.Max(0f, outer - ring), outer, -90f, end, Segments(outer), c);
             }
             else
             {
-                Raylib.DrawCircleSector(centre, outer, -90f, end, 48, c);
+                Raylib.DrawCircleSector(centre, outer, -90f, end, Segments(outer), c);
             }
             return;
         }
@@ -118,11 +118,12 @@ public sealed class UiDrawer
         {
             if (ring > 0f)
             {
-                Raylib.DrawRing(r.center, MathF.Max(0f, shortSide * 0.5f - ring), shortSide * 0.5f, 0f, 360f, 48, c);
+                Raylib.DrawRing(r.center, MathF.Max(0f, shortSide * 0.5f - ring), shortSide * 0.5f, 0f, 360f,
+                    Segments(shortSide * 0.5f), c);
             }
             else
             {
-                Raylib.DrawCircleV(r.center, shortSide * 0.5f, c);
+                Raylib.DrawCircleSector(r.center, shortSide * 0.5f, 0f, 360f, Segments(shortSide * 0.5f), c);
             }
             return;
         }
@@ -148,6 +149,22 @@ public sealed class UiDrawer
             Raylib.DrawRectangleRec(rect, c);
         }
     }
+
+    /// <summary>Segments a whole circle of <paramref name="radius"/> pixels needs to stay within half a pixel of round.</summary>
+    public static int Segments(float radius)
+    {
+        if (radius <= 1f)
+        {
+            return MinSegments;
+        }
+        // A chord across an angle t lies r(1 - cos(t/2)) inside the circle.
+        var step = 2f * MathF.Acos(1f - MaxError / radius);
+        return Math.Clamp((int)MathF.Ceiling(MathF.Tau / step), MinSegments, MaxSegments);
+    }
+
+    private const float MaxError = 0.5f;
+    private const int MinSegments = 8;
+    private const int MaxSegments = 64;
 
     private static Rectangle Inset(Rectangle r, float by) =>
         new(r.X + by, r.Y + by, MathF.Max(0f, r.Width - 2 * by), MathF.Max(0f, r.Height - 2 * by));
