@@ -17,6 +17,8 @@ public sealed class FrameRenderer : IDisposable
     private readonly LabelDrawer _labels;
     private readonly UiDrawer _ui;
     private readonly BlobShadows _shadows;
+    // Without the GL call for the depth range every frame clears its own depth.
+    private readonly DepthSlices _depth = new(GlDirect.CanSetDepthRange ? DepthSlices.DefaultCount : 1);
 
     public FrameRenderer() : this(null)
     {
@@ -69,17 +71,21 @@ public sealed class FrameRenderer : IDisposable
         _atlas.NextFrame();
         Raylib.BeginDrawing();
         var camera = Camera.main;
-        if (camera is not null && _scene.CoverGround(world, camera))
-        {
-            GlDirect.ClearDepth();
-        }
-        else
+        var covered = camera is not null && _scene.CoverGround(world, camera);
+        if (!covered)
         {
             Raylib.ClearBackground(TextDrawer.ToRay(ClearColorOf(world.Rendering)));
         }
         if (camera is not null)
         {
+            var depth = _depth.Next(Screen.width, Screen.height, cleared: !covered);
+            if (depth.Clear)
+            {
+                GlDirect.ClearDepth();
+            }
+            GlDirect.DepthRange(depth.Near, depth.Far);
             Draw3D(world, camera);
+            GlDirect.DepthRange(0.0, 1.0);
         }
         // Labels and the UI share one atlas and one blend: one pass, drawn together.
         _atlas.BeginPass();

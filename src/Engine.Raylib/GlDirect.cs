@@ -5,7 +5,8 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// The OpenGL 1.1 calls raylib does not pass through: handing queued work to the rasteriser early
 /// (<c>glFlush</c>), copying from the bound framebuffer into a texture (<c>glCopyTexSubImage2D</c>) and
-/// clearing depth without colour (<c>glClear</c>; raylib's clear always takes both).
+/// clearing depth without colour (<c>glClear</c>; raylib's clear always takes both) and choosing the part of
+/// the depth range a frame draws in (<c>glDepthRange</c>).
 /// They come from the system's GL library, which the window has already loaded; where it cannot be found
 /// <see cref="Available"/> is false and callers keep to raylib's own calls.
 /// </summary>
@@ -18,6 +19,7 @@ public static unsafe class GlDirect
     private static readonly delegate* unmanaged<void> FlushCall;
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyCall;
     private static readonly delegate* unmanaged<uint, void> ClearCall;
+    private static readonly delegate* unmanaged<double, double, void> DepthRangeCall;
 
     static GlDirect()
     {
@@ -35,6 +37,10 @@ public static unsafe class GlDirect
                 if (NativeLibrary.TryGetExport(library, "glClear", out var clear))
                 {
                     ClearCall = (delegate* unmanaged<uint, void>)clear;
+                }
+                if (NativeLibrary.TryGetExport(library, "glDepthRange", out var range))
+                {
+                    DepthRangeCall = (delegate* unmanaged<double, double, void>)range;
                 }
                 return;
             }
@@ -56,6 +62,17 @@ public static unsafe class GlDirect
     }
 
     public static bool CanClearDepth => ClearCall != null;
+
+    public static bool CanSetDepthRange => DepthRangeCall != null;
+
+    /// <summary>Maps the view's near to far planes onto <paramref name="near"/>..<paramref name="far"/> of the depth buffer.</summary>
+    public static void DepthRange(double near, double far)
+    {
+        if (DepthRangeCall != null)
+        {
+            DepthRangeCall(near, far);
+        }
+    }
 
     /// <summary>
     /// Clears depth and the (unused) stencil but not the colour, for a frame whose every pixel is drawn anew.
