@@ -73,7 +73,7 @@ public sealed class SceneDrawer : IDisposable
         groundTriangles += pieceTriangles;
         Raylib_cs.Rlgl.EnableDepthTest();
         // The ground is most of the frame's fill and little to submit: the rasteriser starts on it (and on the
-        // clear) while this thread submits the rest of the scenery.
+        // depth clear, in a frame that has one) while this thread submits the rest of the scenery.
         GlDirect.Flush();
         var (calls, triangles) = _scenery.Draw(planes, _shader.Material, eye, _shader.IsOwnProgram);
         calls += groundCalls;
