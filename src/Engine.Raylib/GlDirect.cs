@@ -4,9 +4,9 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The OpenGL 1.1 calls raylib does not pass through: handing queued work to the rasteriser early
-/// (<c>glFlush</c>), copying from the bound framebuffer into a texture (<c>glCopyTexSubImage2D</c>) and
-/// clearing depth without colour (<c>glClear</c>; raylib's clear always takes both) and choosing the part of
-/// the depth range a frame draws in (<c>glDepthRange</c>).
+/// (<c>glFlush</c>), copying from the bound framebuffer into a texture (<c>glCopyTexSubImage2D</c>),
+/// clearing depth without colour (<c>glClear</c>; raylib's clear always takes both), and choosing the part
+/// of the depth range a frame draws in (<c>glDepthRange</c>).
 /// They come from the system's GL library, which the window has already loaded; where it cannot be found
 /// <see cref="Available"/> is false and callers keep to raylib's own calls.
 /// </summary>

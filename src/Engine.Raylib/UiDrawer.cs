@@ -151,7 +151,7 @@ public sealed class UiDrawer
     }
 
     /// <summary>Segments a whole circle of <paramref name="radius"/> pixels needs to stay within half a pixel of round.</summary>
-    public static int Segments(float radius)
+    private static int Segments(float radius)
     {
         if (radius <= 1f)
         {
