@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A screen-space root of UI. Its rectangle is the whole screen; reference pixels scale by
-/// screen height / reference height, so the UI grows with the window. Higher sorting orders draw on top.
+/// A screen-space root of UI. Its rectangle is the whole screen; reference pixels scale by screen height /
+/// reference height, so the UI grows with the window, unless the window is narrower than the reference's
+/// shape: then by width, so that what sits side by side along the top still fits. Higher sorting orders draw
+/// on top.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -39,7 +41,8 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Screen pixels per reference pixel right now.</summary>
-    public float scaleFactor => Screen.height / _referenceResolution.Y;
+    public float scaleFactor =>
+        MathF.Min(Screen.height / _referenceResolution.Y, Screen.width / _referenceResolution.X);
 
     public RectTransform rectTransform =>
         GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();

@@ -21,6 +21,9 @@ public sealed class UiTests : IDisposable
     [InlineData(1280, 720, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 100f, 200f, 100f, 540f, 210f, 200f, 100f)]
     [InlineData(2560, 1440, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 100f, 200f, 100f, 1080f, 420f, 400f, 200f)]
     [InlineData(1920, 720, 0f, 0f, 0f, 0f, 0f, 0f, 10f, 10f, 100f, 100f, 10f, 610f, 100f, 100f)]
+    // A window narrower than 16:9 scales by its width (800 / 1280), so the top row still fits side by side.
+    [InlineData(800, 1000, 1f, 1f, 1f, 1f, 1f, 1f, -20f, -20f, 100f, 50f, 725f, 12.5f, 62.5f, 31.25f)]
+    [InlineData(800, 1000, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 100f, 200f, 100f, 337.5f, 406.25f, 125f, 62.5f)]
     public void Anchored_layout_follows_the_screen_size(int screenW, int screenH,
         float minX, float minY, float maxX, float maxY, float pivotX, float pivotY,
         float posX, float posY, float sizeX, float sizeY,
