@@ -54,6 +54,7 @@ public sealed class UiDrawer
                 continue;
             }
             var color = Tint(item.graphic.color, item.state).WithAlpha(alpha);
+            Blend(!(item.graphic is Image && color.a == 255));
             switch (item.graphic)
             {
                 case Image image:
@@ -65,6 +66,7 @@ public sealed class UiDrawer
             }
             DrawnLastFrame++;
         }
+        Blend(true);
         _premultiplied = false;
         if (own)
         {
@@ -75,6 +77,31 @@ public sealed class UiDrawer
             Prune();
         }
     }
+
+    /// <summary>
+    /// Panels of full alpha are drawn without blending: a blended pixel costs the software rasteriser a read of
+    /// the one under it, and the UI's cost is in its pixels. Each change between the two is one more draw, so a
+    /// run of such panels shares one.
+    /// </summary>
+    private void Blend(bool on)
+    {
+        if (_unblended == !on)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+        _unblended = !on;
+    }
+
+    private bool _unblended;
 
     /// <summary>How a control's state shows: brighter under the pointer, darker held, faded when disabled.</summary>
     public static Color32 Tint(Color32 c, SelectionState state) => state switch
