@@ -16,19 +16,6 @@ public sealed class GroundFillTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static Camera MakeCamera(Vector3 position, Vector3 lookAt, float fov = 40f, float near = 0.3f,
-        float far = 400f)
-    {
-        var go = new GameObject("cam");
-        go.transform.position = position;
-        go.transform.rotation = MathX.LookRotation(lookAt - position);
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = fov;
-        cam.nearClipPlane = near;
-        cam.farClipPlane = far;
-        return cam;
-    }
-
     public static TheoryData<Vector3, Vector3, float, int, int> CoveredViews => new()
     {
         // The base's follow camera, the start scene's, a steeper and a wider one, a tall narrow window.
@@ -44,7 +31,7 @@ public sealed class GroundFillTests : IDisposable
         Vector3 lookAt, float fov, int width, int height)
     {
         Screen.SetSize(width, height);
-        var cam = MakeCamera(eye, lookAt, fov);
+        var cam = TestCameras.LookingAt(eye, lookAt, fov);
         Span<Vector3> quad = stackalloc Vector3[4];
 
         Assert.True(GroundFill.TryCover(cam, quad));
@@ -81,7 +68,7 @@ public sealed class GroundFillTests : IDisposable
         float far)
     {
         Screen.SetSize(1280, 720);
-        var cam = MakeCamera(eye, lookAt, 40f, near, far);
+        var cam = TestCameras.LookingAt(eye, lookAt, 40f, near, far);
         Span<Vector3> quad = stackalloc Vector3[4];
 
         Assert.False(GroundFill.TryCover(cam, quad), why);

@@ -12,16 +12,6 @@ public sealed class ProjectionTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static Camera MakeCamera(Vector3 position, Vector3 lookAt, float fov)
-    {
-        var go = new GameObject("cam");
-        go.transform.position = position;
-        go.transform.rotation = MathX.LookRotation(lookAt - position);
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = fov;
-        return cam;
-    }
-
     public static TheoryData<Vector3, Vector3, float, Vector3> Poses => new()
     {
         { new Vector3(0, 14, -12), Vector3.Zero, 40f, new Vector3(3, 0, 2) },
@@ -37,7 +27,7 @@ public sealed class ProjectionTests : IDisposable
         Vector3 point)
     {
         Screen.SetSize(1280, 720);
-        var cam = MakeCamera(camPos, lookAt, fov);
+        var cam = TestCameras.LookingAt(camPos, lookAt, fov);
         var expected = cam.WorldToScreenPoint(point);
 
         var drawn = ViewMath.ToScreen(point, ViewMath.ViewProjection(cam, cam.aspect), Screen.width, Screen.height);
@@ -51,7 +41,7 @@ public sealed class ProjectionTests : IDisposable
     public void Plus_x_is_on_the_right_of_a_camera_looking_along_plus_z()
     {
         Screen.SetSize(1280, 720);
-        var cam = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero, 40f);
+        var cam = TestCameras.LookingAt(new Vector3(0, 0, -10), Vector3.Zero, 40f);
         var vp = ViewMath.ViewProjection(cam, cam.aspect);
 
         var right = ViewMath.ToScreen(new Vector3(2, 0, 0), vp, 1280, 720);
@@ -73,7 +63,7 @@ public sealed class ProjectionTests : IDisposable
         // turn the visible side of a mesh into the culled one.
         Screen.SetSize(1280, 720);
         var camPos = new Vector3(3, 9, -7);
-        var cam = MakeCamera(camPos, Vector3.Zero, 40f);
+        var cam = TestCameras.LookingAt(camPos, Vector3.Zero, 40f);
         var vp = ViewMath.ViewProjection(cam, cam.aspect);
         var prim = PrimitiveMeshes.Get(kind);
         var checkedFaces = 0;
