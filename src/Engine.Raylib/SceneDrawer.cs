@@ -22,12 +22,22 @@ public sealed class SceneDrawer : IDisposable
     /// </summary>
     private const int HandOverCrowdTriangles = 2000;
 
+    /// <summary>
+    /// A battle's crowd goes to the rasteriser in parts of this many triangles, so that it works on one part while
+    /// this thread submits the next instead of all of it after the last: 3-4 % of a 20-a-side frame, 9-10 % of a
+    /// 40-a-side one. Smaller parts lose more to each hand-over than they win.
+    /// </summary>
+    private const int CrowdPartTriangles = 1500;
+
     private readonly LitShader _shader;
     private readonly StaticChunks _scenery = new();
     private readonly CrowdFill _crowd = new(PageVertices, PageIndices);
     private readonly List<GpuMesh> _pages = new();
     private readonly GroundFill _ground = new();
     private readonly Vector3[] _groundQuad = new Vector3[4];
+    private readonly (int First, int Count)[] _part = new (int, int)[1];
+    private int[] _pageIndices = new int[4];
+    private CrowdParts.Part[] _parts = new CrowdParts.Part[8];
     private Color32? _groundColor;
 
     public SceneDrawer(LitShader shader) => _shader = shader;
@@ -91,13 +101,38 @@ public sealed class SceneDrawer : IDisposable
         {
             GlDirect.Flush();
         }
+        if (_pageIndices.Length < used)
+        {
+            Array.Resize(ref _pageIndices, used);
+        }
+        // The ranged draw feeds only this program's inputs: raylib's fallback shader gets whole pages.
+        var inParts = crowdTriangles > CrowdPartTriangles && _shader.IsOwnProgram;
         for (var i = 0; i < used; i++)
         {
             var mesh = MeshFor(i);
             mesh.Upload(_crowd.Page(i));
-            mesh.Draw(_shader.Material);
-            calls++;
             triangles += mesh.Triangles;
+            _pageIndices[i] = mesh.IndexCount;
+            if (!inParts)
+            {
+                mesh.Draw(_shader.Material);
+                calls++;
+            }
+        }
+        if (inParts)
+        {
+            var parts = CrowdParts.Split(_pageIndices.AsSpan(0, used), CrowdPartTriangles, ref _parts);
+            for (var p = 0; p < parts; p++)
+            {
+                var part = _parts[p];
+                if (part.HandOverFirst)
+                {
+                    GlDirect.Flush();
+                }
+                _part[0] = (part.First, part.Count);
+                _pages[part.Page].DrawRanges(_shader.Material, _part);
+                calls++;
+            }
         }
         Raylib_cs.Rlgl.EnableColorBlend();
         DrawCallsLastFrame = calls;
