@@ -191,6 +191,32 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>
+    /// Lets go of a generated clip's samples; the next load or play makes them again. False for a clip made from
+    /// ready samples (nothing could make them again) and for one whose samples are still being made.
+    /// </summary>
+    public bool UnloadAudioData()
+    {
+        if (!loadInBackground)
+        {
+            return false;
+        }
+        lock (_gate)
+        {
+            if (_loadState == AudioDataLoadState.Loading)
+            {
+                return false;
+            }
+            if (_loadState == AudioDataLoadState.Loaded)
+            {
+                _loadState = AudioDataLoadState.Unloaded;
+                _pcm16 = null;
+                _frames = 0;
+            }
+            return true;
+        }
+    }
+
     /// <summary>Blocks until a background load has finished; for tools and tests, never the frame loop.</summary>
     public bool WaitUntilLoaded(TimeSpan timeout)
     {

@@ -105,12 +105,16 @@ public sealed partial class SoundManager
         {
             return;
         }
+        var clip = _musicSource.clip;
         _musicSource.Stop();
         if (_musicSource.IsAlive)
         {
             Destroy(_musicSource.gameObject);
         }
         _musicSource = null;
+        // A track is 6 MB of samples and is made again (on a worker, in about a second) when it next plays, at
+        // least two minutes from now: only the one playing is kept.
+        clip?.UnloadAudioData();
     }
 
     /// <summary>

@@ -191,11 +191,6 @@ public sealed partial class SoundManager : ComponentSingleton<SoundManager>
                 clip.LoadAudioData();
             }
         }
-        // Long music is made on a worker thread; starting now means it is ready by the time it is asked for.
-        foreach (var clip in _usedSoundtrack)
-        {
-            clip?.LoadAudioData();
-        }
         // The stored switches are applied at creation rather than on the first frame, so a settings switch
         // made in the same frame as the manager already shows the stored state.
         ApplyStoredMuteState();

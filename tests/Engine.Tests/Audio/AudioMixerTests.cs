@@ -270,6 +270,41 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void An_unloaded_generated_clip_is_made_again_when_it_next_plays_and_a_ready_made_one_keeps_its_samples()
+    {
+        var made = 0;
+        using var gate = new ManualResetEventSlim(true);
+        var clip = AudioClip.CreateGenerated("gen", Rate, 1, Rate, samples =>
+        {
+            Interlocked.Increment(ref made);
+            gate.Wait(TimeSpan.FromSeconds(60));
+            samples.Fill(0.2f);
+        });
+        Assert.True(clip.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
+        Assert.True(clip.UnloadAudioData());
+        Assert.Equal(AudioDataLoadState.Unloaded, clip.loadState);
+        Assert.False(clip.GetData(new float[4]));
+        Assert.Equal(1f, clip.length);
+
+        gate.Reset();
+        var s = Source(clip);
+        s.Play();
+        Assert.Equal(AudioDataLoadState.Loading, clip.loadState);
+        Assert.False(clip.UnloadAudioData()); // still being made: kept
+        Assert.Equal(0.0, Rms(Render(480)));
+        gate.Set();
+        Assert.True(clip.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
+        Assert.Equal(2, made);
+        Assert.Equal(0.2f, Render(480)[^1], 4);
+
+        var ready = AudioClip.Create("ready", Rate, 1, new[] { 0.5f, 0.5f });
+        Assert.False(ready.UnloadAudioData());
+        var data = new float[2];
+        Assert.True(ready.GetData(data));
+        Assert.Equal(0.5f, data[1]);
+    }
+
+    [Fact]
     public void A_generated_clip_starts_from_silence_though_the_one_made_before_it_filled_the_shared_scratch()
     {
         using var gate = new ManualResetEventSlim();

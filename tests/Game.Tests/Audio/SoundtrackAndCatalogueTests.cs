@@ -41,6 +41,32 @@ public sealed class SoundtrackAndCatalogueTests
     }
 
     [Fact]
+    public void Only_the_track_playing_keeps_its_samples_and_the_next_is_made_when_it_starts()
+    {
+        var a = Generated("Track A", 50f);
+        var b = Generated("Track B", 50f);
+        using var w = Catalogue(Array.Empty<SoundsConfig.SoundItem>(),
+            new[] { new SoundsConfig.MusicItem("Track A", a), new SoundsConfig.MusicItem("Track B", b) }, step: 0.05f);
+        var manager = SoundManager.Instance;
+        manager.IsMenuMusic = false;
+        manager.UsedSoundtrack = new[] { a };
+        manager.StartMusic();
+        manager.UsedSoundtrack = new[] { a, b };
+        Assert.True(a.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
+        Assert.Equal(AudioDataLoadState.Unloaded, b.loadState);
+
+        w.Host.RunSeconds(159f); // three passes, then the 8 s of silence
+        Assert.Equal("Track B", manager.CurrentMusicName);
+        Assert.True(b.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
+        Assert.Equal(AudioDataLoadState.Unloaded, a.loadState);
+        w.Host.RunSeconds(1f);
+        Assert.True(Rms(Render(4800)) > 0.05);
+    }
+
+    private static AudioClip Generated(string name, float seconds) =>
+        AudioClip.CreateGenerated(name, Rate, 2, (int)(seconds * Rate), samples => samples.Fill(0.3f));
+
+    [Fact]
     public void Menu_music_never_rotates_and_a_single_track_soundtrack_resumes_unmuted()
     {
         var a = Tone("Only", 30f, 0.3f);
