@@ -40,13 +40,16 @@ public sealed class SoundtrackAndCatalogueTests
         Assert.Equal(0f, manager._musicPlayingTime, 0);
     }
 
-    [Fact]
-    public void Only_the_track_playing_keeps_its_samples_and_the_next_is_made_when_it_starts()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_game_that_is_heard_keeps_the_samples_of_the_track_playing_only(bool heard)
     {
         var a = Generated("Track A", 50f);
         var b = Generated("Track B", 50f);
         using var w = Catalogue(Array.Empty<SoundsConfig.SoundItem>(),
             new[] { new SoundsConfig.MusicItem("Track A", a), new SoundsConfig.MusicItem("Track B", b) }, step: 0.05f);
+        w.World.Audio.AttachDevice(heard);
         var manager = SoundManager.Instance;
         manager.IsMenuMusic = false;
         manager.UsedSoundtrack = new[] { a };
@@ -58,7 +61,9 @@ public sealed class SoundtrackAndCatalogueTests
         w.Host.RunSeconds(159f); // three passes, then the 8 s of silence
         Assert.Equal("Track B", manager.CurrentMusicName);
         Assert.True(b.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
-        Assert.Equal(AudioDataLoadState.Unloaded, a.loadState);
+        // Unheard, two game minutes may pass in a tenth of a second: making a track again each time would cost more
+        // than the memory it saves.
+        Assert.Equal(heard ? AudioDataLoadState.Unloaded : AudioDataLoadState.Loaded, a.loadState);
         w.Host.RunSeconds(1f);
         Assert.True(Rms(Render(4800)) > 0.05);
     }
