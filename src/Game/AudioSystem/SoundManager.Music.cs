@@ -112,8 +112,8 @@ public sealed partial class SoundManager
             Destroy(_musicSource.gameObject);
         }
         _musicSource = null;
-        // A track is 6 MB of samples, made again (on a worker, in about a second) when it next plays, two minutes
-        // from now at the least: a game that is heard keeps only the one playing. Unheard (headless, where two
+        // A track is 6 MB of samples, made again on a worker (in about a second, in the silence before it) when it
+        // next plays, two minutes from now at the least: a game that is heard keeps only the one playing. Unheard (headless, where two
         // game minutes may pass in a tenth of a second) each is made once and kept.
         if (World.Current.Audio.DeviceAttached)
         {
@@ -178,7 +178,17 @@ public sealed partial class SoundManager
         {
             _musicSource.mute = true;
         }
+        // The next piece is drawn now and made during the silence, so that it starts on time and the count of
+        // its passes matches what is heard.
+        var next = _usedSoundtrack.Length > 0 ? DrawTrack() : null;
+        next?.LoadAudioData();
         yield return new WaitForSecondsRealtime(_secPauseMusic);
-        StartMusic();
+        if (next is null || Array.IndexOf(_usedSoundtrack, next) < 0)
+        {
+            // The soundtrack changed meanwhile.
+            StartMusic();
+            yield break;
+        }
+        PlayMusicClip(next, allowSameToResume: true);
     }
 }

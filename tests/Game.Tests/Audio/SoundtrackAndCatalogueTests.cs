@@ -58,7 +58,10 @@ public sealed class SoundtrackAndCatalogueTests
         Assert.True(a.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
         Assert.Equal(AudioDataLoadState.Unloaded, b.loadState);
 
-        w.Host.RunSeconds(159f); // three passes, then the 8 s of silence
+        w.Host.RunSeconds(151f); // the third pass ends at 150 s: during the silence the next piece is made
+        Assert.Equal("Track A", manager.CurrentMusicName);
+        Assert.NotEqual(AudioDataLoadState.Unloaded, b.loadState);
+        w.Host.RunSeconds(8f);
         Assert.Equal("Track B", manager.CurrentMusicName);
         Assert.True(b.WaitUntilLoaded(TimeSpan.FromSeconds(60)));
         // Unheard, two game minutes may pass in a tenth of a second: making a track again each time would cost more
