@@ -112,9 +112,9 @@ public sealed partial class SoundManager
             Destroy(_musicSource.gameObject);
         }
         _musicSource = null;
-        // A track is 6 MB of samples, made again on a worker (in about a second, in the silence before it) when it
-        // next plays, two minutes from now at the least: a game that is heard keeps only the one playing. Unheard (headless, where two
-        // game minutes may pass in a tenth of a second) each is made once and kept.
+        // A track is 6 MB of samples, made again on a worker (in about a second, in the silence before it) when
+        // it next plays, two minutes from now at the least: a game that is heard keeps only the one playing.
+        // Unheard (headless, where two game minutes may pass in a tenth of a second) each is made once and kept.
         if (World.Current.Audio.DeviceAttached)
         {
             clip?.UnloadAudioData();
