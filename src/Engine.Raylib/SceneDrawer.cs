@@ -90,20 +90,21 @@ public sealed class SceneDrawer : IDisposable
         triangles += groundTriangles;
 
         var used = _crowd.End();
+        if (_pageIndices.Length < used)
+        {
+            Array.Resize(ref _pageIndices, used);
+        }
         var crowdTriangles = 0;
         for (var i = 0; i < used; i++)
         {
-            crowdTriangles += _crowd.Page(i).IndexCount / 3;
+            _pageIndices[i] = _crowd.Page(i).IndexCount;
+            crowdTriangles += _pageIndices[i] / 3;
         }
         // With a battle's worth of moving models to submit, the rest of the scenery goes to the rasteriser
         // first, to work on meanwhile. With the base's few, that extra hand-over costs more than it hides.
         if (crowdTriangles >= HandOverCrowdTriangles)
         {
             GlDirect.Flush();
-        }
-        if (_pageIndices.Length < used)
-        {
-            Array.Resize(ref _pageIndices, used);
         }
         // The ranged draw feeds only this program's inputs: raylib's fallback shader gets whole pages.
         var inParts = crowdTriangles > CrowdPartTriangles && _shader.IsOwnProgram;
@@ -112,7 +113,6 @@ public sealed class SceneDrawer : IDisposable
             var mesh = MeshFor(i);
             mesh.Upload(_crowd.Page(i));
             triangles += mesh.Triangles;
-            _pageIndices[i] = mesh.IndexCount;
             if (!inParts)
             {
                 mesh.Draw(_shader.Material);
