@@ -6,6 +6,10 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// The one shader of the 3D pass: vertex colours lit per vertex by a directional light and a sky/ground
 /// ambient. Per-vertex lighting keeps the software rasteriser's fragment cost at a plain colour fill.
+/// The colour is not blended across a triangle: each takes the one its last corner is lit in (see
+/// <see cref="PrimitiveMeshes"/>). Every face of the game's flat-coloured shapes is one colour anyway, and the
+/// software rasteriser then sets a triangle up without colour gradients and fills it without interpolating:
+/// 2-4 % of a frame, on the base and in battle alike.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -19,7 +23,7 @@ public sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
             vec3 n = normalize(vertexNormal);
@@ -32,7 +36,7 @@ public sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {

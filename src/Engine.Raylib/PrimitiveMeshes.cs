@@ -28,8 +28,8 @@ public sealed class Primitive
     }
 
     /// <summary>
-    /// Per run, true when all its corners share one normal (a box side, a cap), false where a flat strip
-    /// still shades smoothly (a cylinder's wall) or the run is curved.
+    /// Per run, true when all its corners share one normal (a box side, a cap, a strip of a cylinder's wall),
+    /// false where the run is curved or a cone's side leans its corners apart.
     /// </summary>
     public bool[] OneNormal { get; }
 
@@ -81,6 +81,10 @@ public readonly record struct Facet(Vector3 Normal, float Offset, int FirstVerte
 /// <summary>
 /// The meshes of <see cref="MeshKind"/>, low-poly, in the engine's units (unit size, centred), each in
 /// <see cref="Details"/> levels of detail: round shapes lose segments as they get smaller on screen.
+/// A triangle is drawn in one colour, the one its last corner is lit in (the 3D program does not blend
+/// colours across a face), so that corner carries the normal the whole face should be lit by: a flat run's
+/// triangles all end on corners of its one normal, and a curved sphere's two triangles of a grid cell end on
+/// the same corner.
 /// The view transform mirrors the world to fit raylib's right-handed space, which flips every triangle's
 /// winding on screen; so triangles here are wound clockwise seen from outside in a right-handed reading,
 /// and come out counter-clockwise (front-facing) once drawn.
@@ -192,19 +196,18 @@ public static class PrimitiveMeshes
 
     private static void BuildCylinder(Builder b, int segments)
     {
-        // Each strip of the wall has its own four corners (smooth normals as before), so the strips turned
-        // away from the camera can be left out whole.
+        // Each strip of the wall has its own four corners, so the strips turned away from the camera can be
+        // left out whole, and one normal square to the strip, so both its triangles are lit the same.
         for (var i = 0; i < segments; i++)
         {
             b.Flat();
             var bottom0 = Ring(i, segments, 0.5f, -0.5f);
             var bottom1 = Ring(i + 1, segments, 0.5f, -0.5f);
-            var n0 = Vector3.Normalize(bottom0 with { Y = 0 });
-            var n1 = Vector3.Normalize(bottom1 with { Y = 0 });
-            var a0 = b.Vertex(bottom0, n0);
-            var b0 = b.Vertex(bottom0 with { Y = 0.5f }, n0);
-            var a1 = b.Vertex(bottom1, n1);
-            var b1 = b.Vertex(bottom1 with { Y = 0.5f }, n1);
+            var n = Vector3.Normalize((bottom0 + bottom1) with { Y = 0 });
+            var a0 = b.Vertex(bottom0, n);
+            var b0 = b.Vertex(bottom0 with { Y = 0.5f }, n);
+            var a1 = b.Vertex(bottom1, n);
+            var b1 = b.Vertex(bottom1 with { Y = 0.5f }, n);
             // Angle grows from +X towards +Z: seen from outside that runs right to left.
             b.Tri(a0, b1, a1);
             b.Tri(a0, b0, b1);
@@ -223,7 +226,8 @@ public static class PrimitiveMeshes
             // Slope normal: outward and up by the cone's half angle (radius 0.5, height 1).
             var n0 = Vector3.Normalize(Vector3.Normalize(p0 with { Y = 0 }) + new Vector3(0, 0.5f, 0));
             var n1 = Vector3.Normalize(Vector3.Normalize(p1 with { Y = 0 }) + new Vector3(0, 0.5f, 0));
-            // The apex gets its own corner per side, with the normal between the side's two.
+            // The apex gets its own corner per side, with the normal between the side's two: it is the side's
+            // last corner, so the side is lit as the face between its edges.
             b.Flat();
             b.Tri(b.Vertex(p0, n0), b.Vertex(apex, n0 + n1), b.Vertex(p1, n1));
         }
@@ -249,13 +253,16 @@ public static class PrimitiveMeshes
         {
             for (var seg = 0; seg < segments; seg++)
             {
+                // Both triangles of a cell are lit by the same corner, the one on its ring nearer the equator,
+                // so the cells around a pole lean out from it as their faces do.
+                var lit = r < rings / 2 ? At(r + 1, seg + 1) : At(r, seg);
                 if (r > 0)
                 {
-                    b.Tri(At(r, seg), At(r, seg + 1), At(r + 1, seg + 1));
+                    b.Tri(At(r, seg), At(r, seg + 1), At(r + 1, seg + 1), lit);
                 }
                 if (r < rings - 1)
                 {
-                    b.Tri(At(r, seg), At(r + 1, seg + 1), At(r + 1, seg));
+                    b.Tri(At(r, seg), At(r + 1, seg + 1), At(r + 1, seg), lit);
                 }
             }
         }
@@ -287,12 +294,32 @@ public static class PrimitiveMeshes
             return _p.Count - 1;
         }
 
-        /// <summary>Takes a triangle counter-clockwise from outside (right-handed) and stores it reversed.</summary>
+        /// <summary>
+        /// Takes a triangle counter-clockwise from outside (right-handed) and stores it reversed, so that
+        /// <paramref name="b"/> is its last corner: the one it is lit by.
+        /// </summary>
         public void Tri(int a, int b, int c)
         {
             _i.Add((ushort)a);
             _i.Add((ushort)c);
             _i.Add((ushort)b);
+        }
+
+        /// <summary>The same triangle, its corners turned round so that it is lit by <paramref name="lit"/>, one of them.</summary>
+        public void Tri(int a, int b, int c, int lit)
+        {
+            if (lit == a)
+            {
+                Tri(c, a, b);
+            }
+            else if (lit == c)
+            {
+                Tri(b, c, a);
+            }
+            else
+            {
+                Tri(a, b, c);
+            }
         }
 
         public Primitive ToPrimitive()

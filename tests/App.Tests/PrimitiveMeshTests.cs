@@ -106,4 +106,46 @@ public sealed class PrimitiveMeshTests
             Assert.Contains(prim.Facets, f => f.IsFlat && f.Normal.Y < -0.99f);
         }
     }
+
+    /// <summary>
+    /// The 3D program lights a whole triangle by its last corner. That corner's normal must lean the way the
+    /// face looks, and the two triangles of one quad (a box side, a strip of a cylinder's wall, a sphere's grid
+    /// cell) must be lit by the same normal, or the quad shows a seam along its diagonal.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ClosedShapes))]
+    public void Each_triangle_is_lit_by_a_corner_that_faces_as_it_does_and_a_quad_in_one_colour(MeshKind kind, int detail)
+    {
+        var prim = PrimitiveMeshes.Get(kind, detail);
+        for (var t = 0; t < prim.TriangleCount; t++)
+        {
+            var (a, b, c) = (prim.Corner(t, 0), prim.Corner(t, 1), prim.Corner(t, 2));
+            var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            if (Vector3.Dot(face, (a + b + c) / 3f) < 0f)
+            {
+                face = -face;
+            }
+            var lit = prim.CornerNormal(t, 2);
+            Assert.True(Vector3.Dot(lit, face) > 0.7f, $"{kind} triangle {t} is lit by {lit}, facing {face}");
+            if (t > 0 && SharedCorners(prim, t - 1, t) == 2)
+            {
+                var before = prim.CornerNormal(t - 1, 2);
+                Assert.True(Vector3.Distance(before, lit) < 1e-5f,
+                    $"{kind} triangles {t - 1} and {t} share an edge but are lit by {before} and {lit}");
+            }
+        }
+    }
+
+    private static int SharedCorners(Primitive prim, int t, int u)
+    {
+        var shared = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            for (var j = 0; j < 3; j++)
+            {
+                shared += prim.Indices[t * 3 + i] == prim.Indices[u * 3 + j] ? 1 : 0;
+            }
+        }
+        return shared;
+    }
 }

@@ -53,7 +53,7 @@ public sealed class VertexBatchTests
 
     [Theory]
     [InlineData(MeshKind.Cube)]
-    [InlineData(MeshKind.Cylinder)] // flat wall strips that still shade smoothly
+    [InlineData(MeshKind.Cylinder)] // a normal per wall strip
     [InlineData(MeshKind.Cone)]
     [InlineData(MeshKind.Sphere)]
     public void Every_corner_keeps_its_own_normal_turned_with_the_part(MeshKind kind)
