@@ -9,7 +9,7 @@ namespace Engine.RaylibBackend;
 /// The colour is not blended across a triangle: each takes the one its last corner is lit in (see
 /// <see cref="PrimitiveMeshes"/>). Every face of the game's flat-coloured shapes is one colour anyway, and the
 /// software rasteriser then sets a triangle up without colour gradients and fills it without interpolating:
-/// 2-4 % of a frame, on the base and in battle alike.
+/// 2-4 % of a frame on the base, 2-3 % in a 20-a-side battle.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
