@@ -67,6 +67,19 @@ public sealed unsafe class GpuMesh : IBatchMesh
         }
     }
 
+    public void SetIndices(ReadOnlySpan<ushort> indices)
+    {
+        IndexCount = Math.Min(indices.Length, IndexCapacity) / 3 * 3;
+        if (IndexCount == 0)
+        {
+            return;
+        }
+        fixed (ushort* i = indices)
+        {
+            Raylib.UpdateMeshBuffer(_mesh, 6, i, IndexCount * sizeof(ushort), 0);
+        }
+    }
+
     public void Draw(Material material)
     {
         if (IndexCount < 3)

@@ -3,10 +3,14 @@ namespace Engine.RaylibBackend;
 /// <summary>A filled vertex batch ready to draw: on the GPU in the game, a stand-in in tests.</summary>
 public interface IBatchMesh : IDisposable
 {
+    /// <summary>Triangles <see cref="Draw"/> draws.</summary>
     int Triangles { get; }
 
     void Draw(Raylib_cs.Material material);
 
-    /// <summary>Draws only the given runs of the index list (first index and count of each, three a triangle).</summary>
-    void DrawRanges(Raylib_cs.Material material, ReadOnlySpan<(int First, int Count)> ranges);
+    /// <summary>
+    /// Replaces the index list <see cref="Draw"/> draws (three a triangle, no longer than the one uploaded); the
+    /// vertices stay as they are.
+    /// </summary>
+    void SetIndices(ReadOnlySpan<ushort> indices);
 }

@@ -64,7 +64,6 @@ public sealed class SceneDrawer : IDisposable
         // The moving models are written on the fill's own thread while this one submits the scenery.
         _crowd.Begin(world.Rendering.DynamicRenderers, camera, planes);
         _scenery.Sync(world);
-        // The ranged draw feeds only this program's inputs; raylib's fallback shader gets whole meshes.
         var eye = camera.transform.position;
         // Everything in this pass is opaque: without blending the rasteriser writes each pixel without first
         // reading back the one under it.
@@ -78,14 +77,14 @@ public sealed class SceneDrawer : IDisposable
             groundCalls = 1;
             _groundColor = null;
         }
-        var (pieceCalls, pieceTriangles) = _scenery.DrawGround(planes, _shader.Material, eye, _shader.IsOwnProgram);
+        var (pieceCalls, pieceTriangles) = _scenery.DrawGround(planes, _shader.Material, eye);
         groundCalls += pieceCalls;
         groundTriangles += pieceTriangles;
         Raylib_cs.Rlgl.EnableDepthTest();
         // The ground is most of the frame's fill and little to submit: the rasteriser starts on it (and on the
         // depth clear, in a frame that has one) while this thread submits the rest of the scenery.
         GlDirect.Flush();
-        var (calls, triangles) = _scenery.Draw(planes, _shader.Material, eye, _shader.IsOwnProgram);
+        var (calls, triangles) = _scenery.Draw(planes, _shader.Material, eye);
         calls += groundCalls;
         triangles += groundTriangles;
 

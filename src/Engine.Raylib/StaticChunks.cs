@@ -6,21 +6,29 @@ namespace Engine.RaylibBackend;
 /// Static scenery merged by square cells of the ground: each cell is its own mesh with its own bounds, so
 /// cells out of view are not drawn, and a change to the static set (a building bought, a pad gone) rebuilds
 /// only the cells whose renderers changed.
-/// Within a cell's mesh the flat faces are stored by the way they face, each kind sorted by where its plane
-/// lies: faces looking down, then up, then the rest (curved, slanted, along X), then those looking along -Z
-/// and +Z. For any camera the faces of one axis that turn towards it form one unbroken run (the far side of
-/// the negative ones and the near side of the positive ones); under the game's camera, above everything and
-/// south of what it looks at, the runs of both axes touch the rest and a cell is still one draw, without its
-/// undersides and the walls facing away north. Cells are large because on the software rasteriser a draw
-/// call costs about as much as a hundred triangles.
+/// A cell's mesh keeps where each of its faces lies and which way it looks, and draws only those that turn
+/// towards the camera and reach into its view: under the game's camera that is about a fifth of what a cell in
+/// view holds, and on the software rasteriser a face turned away or off screen still costs the driver about a
+/// sixth of one it draws. The faces are stored by the way they face, each kind sorted by where its plane lies
+/// (the ground pieces so lie lowest first). Cells are large because a draw call costs about as much as a
+/// hundred triangles.
 /// </summary>
 public sealed class StaticChunks : IDisposable
 {
     public const float CellSize = 24f;
 
+    /// <summary>
+    /// How far the eye may move before a cell looks again for its faces in view: a camera that follows the avatar
+    /// then does it a few times a second, not every frame.
+    /// </summary>
+    public const float CullReach = 1f;
+
     private const int ScratchVertices = 16 * 1024;
 
-    /// <summary>How far past a face's plane the camera may be and still get it: edge-on faces show nothing.</summary>
+    /// <summary>
+    /// How far behind a face's plane the camera may be and still get it: an edge-on face covers no pixel either
+    /// way, and rounding must not lose one the GPU would still show.
+    /// </summary>
     private const float FacingSlack = 1e-3f;
 
     /// <summary>Normals this close to an axis count as facing along it.</summary>
@@ -32,30 +40,15 @@ public sealed class StaticChunks : IDisposable
     private readonly Chunk _ground = new();
     private readonly List<GroundCover> _groundCovers = new();
     private readonly List<Run> _runs = new();
-    private readonly List<float> _runAt = new();
-    private readonly List<int> _runStart = new();
-    private readonly int[] _blockFirst = new int[Blocks + 1];
-    private readonly (int First, int Count)[] _ranges = new (int, int)[3];
+    private readonly List<Face> _faces = new();
     private readonly Func<VertexBatch, IBatchMesh> _upload;
     private VertexBatch? _scratch;
     private int _version = -1;
     private World? _world;
 
-    /// <summary>
-    /// Faces turned away that are cheaper drawn (and culled by the GPU) than skipped with a second draw call:
-    /// on the software rasteriser a draw call costs about as much as a hundred triangles.
-    /// </summary>
-    public const int DefaultMergeGap = 100;
-
-    private readonly int _mergeGapIndices;
-
     /// <param name="upload">Turns a filled batch into a mesh to draw; the GPU's by default.</param>
-    /// <param name="mergeGap">
-    /// Runs of a cell this many triangles apart or closer are drawn as one, the faces between included.
-    /// </param>
-    public StaticChunks(Func<VertexBatch, IBatchMesh>? upload = null, int mergeGap = DefaultMergeGap)
+    public StaticChunks(Func<VertexBatch, IBatchMesh>? upload = null)
     {
-        _mergeGapIndices = Math.Max(0, mergeGap) * 3;
         _upload = upload ?? (batch =>
         {
             var mesh = new GpuMesh(batch.Count, batch.IndexCount, dynamic: false);
@@ -131,7 +124,7 @@ public sealed class StaticChunks : IDisposable
         }
     }
 
-    /// <summary>Triangles in the cells that meet the view (what <see cref="Draw"/> would submit).</summary>
+    /// <summary>Triangles stored in the cells that meet the view, before their faces are culled.</summary>
     public int VisibleTriangles(ReadOnlySpan<Plane> planes)
     {
         var triangles = Visible(_ground, planes);
@@ -142,20 +135,19 @@ public sealed class StaticChunks : IDisposable
         return triangles;
 
         static int Visible(Chunk chunk, ReadOnlySpan<Plane> planes) =>
-            chunk.Meshes.Count > 0 && BoxVisible(planes, chunk.Min, chunk.Max) ? chunk.Meshes.Sum(m => m.Mesh.Triangles) : 0;
+            chunk.Meshes.Count > 0 && BoxVisible(planes, chunk.Min, chunk.Max) ? chunk.Meshes.Sum(m => m.Triangles) : 0;
     }
 
     /// <summary>
-    /// Draws the cells that meet the view, each only the runs of faces that turn towards <paramref name="eye"/>
-    /// (everything when <paramref name="byFacing"/> is false); returns (draw calls, triangles).
+    /// Draws the faces of the cells that meet the view, each only if it turns towards <paramref name="eye"/> and
+    /// reaches into the view; returns (draw calls, triangles).
     /// </summary>
-    public (int Calls, int Triangles) Draw(ReadOnlySpan<Plane> planes, Raylib_cs.Material material, Vector3 eye,
-        bool byFacing = true)
+    public (int Calls, int Triangles) Draw(ReadOnlySpan<Plane> planes, Raylib_cs.Material material, Vector3 eye)
     {
         var drawn = (Calls: 0, Triangles: 0);
         foreach (var chunk in _chunks.Values)
         {
-            DrawChunk(chunk, planes, material, eye, byFacing, ref drawn);
+            DrawChunk(chunk, planes, material, eye, ref drawn);
         }
         return drawn;
     }
@@ -165,16 +157,15 @@ public sealed class StaticChunks : IDisposable
     /// are stored lowest first, so each covers the ones beneath it as the depth test would have; nothing else is
     /// below them, so what follows needs no depth of theirs.
     /// </summary>
-    public (int Calls, int Triangles) DrawGround(ReadOnlySpan<Plane> planes, Raylib_cs.Material material, Vector3 eye,
-        bool byFacing = true)
+    public (int Calls, int Triangles) DrawGround(ReadOnlySpan<Plane> planes, Raylib_cs.Material material, Vector3 eye)
     {
         var drawn = (Calls: 0, Triangles: 0);
-        DrawChunk(_ground, planes, material, eye, byFacing, ref drawn);
+        DrawChunk(_ground, planes, material, eye, ref drawn);
         return drawn;
     }
 
-    private void DrawChunk(Chunk chunk, ReadOnlySpan<Plane> planes, Raylib_cs.Material material, Vector3 eye,
-        bool byFacing, ref (int Calls, int Triangles) drawn)
+    private static void DrawChunk(Chunk chunk, ReadOnlySpan<Plane> planes, Raylib_cs.Material material, Vector3 eye,
+        ref (int Calls, int Triangles) drawn)
     {
         if (chunk.Meshes.Count == 0 || !BoxVisible(planes, chunk.Min, chunk.Max))
         {
@@ -183,19 +174,12 @@ public sealed class StaticChunks : IDisposable
         for (var i = 0; i < chunk.Meshes.Count; i++)
         {
             var cell = chunk.Meshes[i];
-            if (!byFacing)
+            var triangles = cell.Cull(planes, eye);
+            if (triangles > 0)
             {
                 cell.Mesh.Draw(material);
                 drawn.Calls++;
-                drawn.Triangles += cell.Mesh.Triangles;
-                continue;
-            }
-            var ranges = cell.TowardsEye(eye, _ranges, _mergeGapIndices);
-            cell.Mesh.DrawRanges(material, _ranges.AsSpan(0, ranges));
-            drawn.Calls += ranges;
-            for (var r = 0; r < ranges; r++)
-            {
-                drawn.Triangles += _ranges[r].Count / 3;
+                drawn.Triangles += triangles;
             }
         }
     }
@@ -254,18 +238,18 @@ public sealed class StaticChunks : IDisposable
                 for (var f = 0; f < primitive.Facets.Length; f++)
                 {
                     var facet = primitive.Facets[f];
-                    var (facing, at) = mirrored || !facet.IsFlat
-                        ? (Facing.Other, _runs.Count)
-                        : Classify(Vector3.TransformNormal(facet.Normal, normals),
-                            Vector3.Transform(primitive.Positions[facet.FirstVertex], world), _runs.Count);
-                    _runs.Add(new Run(primitive, f, world, normals, color, facing, at));
+                    var normal = mirrored || !facet.IsFlat
+                        ? Vector3.Zero
+                        : Vector3.Normalize(Vector3.TransformNormal(facet.Normal, normals));
+                    var corner = Vector3.Transform(primitive.Positions[facet.FirstVertex], world);
+                    var (facing, at) = normal == Vector3.Zero ? (Facing.Other, _runs.Count) : Classify(normal, corner, _runs.Count);
+                    _runs.Add(new Run(primitive, f, world, normals, color, facing, at, normal, Vector3.Dot(normal, corner)));
                 }
             }
         }
         // Facings compare as numbers: an enum's own CompareTo takes an object and boxes both sides on every call.
         _runs.Sort(static (a, b) => a.Facing != b.Facing ? ((int)a.Facing).CompareTo((int)b.Facing) : a.At.CompareTo(b.At));
-        _runAt.Clear();
-        _runStart.Clear();
+        _faces.Clear();
         foreach (var run in _runs)
         {
             var facet = run.Primitive.Facets[run.Facet];
@@ -273,29 +257,29 @@ public sealed class StaticChunks : IDisposable
             {
                 Flush(chunk);
             }
-            while (_runBlock < (int)run.Facing)
-            {
-                _blockFirst[++_runBlock] = _runAt.Count;
-            }
-            _runAt.Add(run.At);
-            _runStart.Add(_scratch.IndexCount);
+            var (firstVertex, firstIndex) = (_scratch.Count, _scratch.IndexCount);
             _scratch.AppendRun(run.Primitive, run.Facet, run.World, run.Normals, run.Color);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var v = firstVertex; v < _scratch.Count; v++)
+            {
+                var p = _scratch.PositionAt(v);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            _faces.Add(new Face(firstIndex, _scratch.IndexCount - firstIndex, run.Normal, run.Offset, (min + max) * 0.5f,
+                Vector3.Distance(min, max) * 0.5f));
         }
         Flush(chunk);
     }
 
-    private int _runBlock;
-
-    /// <summary>Which way a flat face looks and where its plane lies along that axis.</summary>
-    private static (Facing Facing, float At) Classify(Vector3 normal, Vector3 corner, int order)
+    /// <summary>Which way a flat face looks (<paramref name="n"/>, of unit length) and where its plane lies along that axis.</summary>
+    private static (Facing Facing, float At) Classify(Vector3 n, Vector3 corner, int order)
     {
-        var n = Vector3.Normalize(normal);
         if (n.Y <= -AxisDot) return (Facing.Down, corner.Y);
         if (n.Y >= AxisDot) return (Facing.Up, corner.Y);
         if (n.Z <= -AxisDot) return (Facing.MinusZ, corner.Z);
         if (n.Z >= AxisDot) return (Facing.PlusZ, corner.Z);
-        // Walls along X stay with the rest: sorting them would split a cell's draw in two for about a
-        // sixth of its triangles.
         return (Facing.Other, order);
     }
 
@@ -310,19 +294,11 @@ public sealed class StaticChunks : IDisposable
                 chunk.Min = Vector3.Min(chunk.Min, p);
                 chunk.Max = Vector3.Max(chunk.Max, p);
             }
-            while (_runBlock < Blocks)
-            {
-                _blockFirst[++_runBlock] = _runAt.Count;
-            }
-            _runStart.Add(batch.IndexCount);
-            chunk.Meshes.Add(new CellMesh(_upload(batch), _runAt.ToArray(), _runStart.ToArray(),
-                (int[])_blockFirst.Clone()));
+            chunk.Meshes.Add(new CellMesh(_upload(batch), batch.Indices.AsSpan(0, batch.IndexCount).ToArray(),
+                _faces.ToArray()));
         }
         batch.Clear();
-        _runAt.Clear();
-        _runStart.Clear();
-        _runBlock = 0;
-        _blockFirst[0] = 0;
+        _faces.Clear();
     }
 
     private void Clear()
@@ -371,7 +347,7 @@ public sealed class StaticChunks : IDisposable
         }
     }
 
-    /// <summary>Blocks of a cell's mesh, in the order they are stored (see the class notes).</summary>
+    /// <summary>The kinds of faces of a cell's mesh, in the order they are stored (see the class notes).</summary>
     private enum Facing
     {
         Down,
@@ -381,72 +357,91 @@ public sealed class StaticChunks : IDisposable
         PlusZ,
     }
 
-    private const int Blocks = 5;
-
     private readonly record struct Run(Primitive Primitive, int Facet, Matrix4x4 World, Matrix4x4 Normals, uint Color,
-        Facing Facing, float At);
+        Facing Facing, float At, Vector3 Normal, float Offset);
 
     /// <summary>
-    /// One uploaded mesh of a cell and where its runs lie: <see cref="At"/> is each run's plane along its axis,
-    /// <see cref="Start"/> its first index (one more entry closes the last run), <see cref="BlockFirst"/> the first
-    /// run of each block (one more entry closes the last block).
+    /// One run of a cell's index list: a flat face's outward <see cref="Normal"/> (zero for a curved or mirrored
+    /// one, always drawn) and the offset of its plane, and a sphere around its corners.
     /// </summary>
-    private sealed record CellMesh(IBatchMesh Mesh, float[] At, int[] Start, int[] BlockFirst)
+    private readonly record struct Face(int First, int Count, Vector3 Normal, float Offset, Vector3 Centre, float Radius)
     {
-        /// <summary>Writes the index runs that turn towards <paramref name="eye"/>; returns how many.</summary>
-        public int TowardsEye(Vector3 eye, (int First, int Count)[] into, int mergeGap)
+        /// <summary>
+        /// Whether the face may show to an eye within <paramref name="reach"/> of <paramref name="eye"/>, in a view
+        /// inside <paramref name="planes"/>.
+        /// </summary>
+        public bool Shows(Vector3 eye, float reach, ReadOnlySpan<Plane> planes) =>
+            (Normal == Vector3.Zero || Vector3.Dot(Normal, eye) - Offset > -FacingSlack - reach)
+            && SceneDrawer.Visible(planes, Centre, Radius);
+    }
+
+    /// <summary>
+    /// One uploaded mesh of a cell, its whole index list and its faces. The mesh draws the faces found in view the
+    /// last time, with room to spare: those that would show if the eye were up to <see cref="Reach"/> away and the
+    /// view that far wider. They are looked for again only when the view turns or changes shape, or the eye goes
+    /// further.
+    /// </summary>
+    private sealed class CellMesh(IBatchMesh mesh, ushort[] indices, Face[] faces)
+    {
+        private const float Reach = CullReach;
+
+        private readonly ushort[] _shown = new ushort[indices.Length];
+        private readonly Plane[] _planes = new Plane[6];
+        private int _planeCount = -1;
+        private Vector3 _eye;
+        private int _shownCount;
+
+        public IBatchMesh Mesh => mesh;
+
+        public int Triangles => indices.Length / 3;
+
+        /// <summary>Has the mesh draw the faces in view from <paramref name="eye"/>; returns their triangles.</summary>
+        public int Cull(ReadOnlySpan<Plane> planes, Vector3 eye)
         {
-            var n = 0;
-            Add(into, ref n, Pair(Facing.Down, eye.Y), mergeGap);
-            Add(into, ref n, (Start[BlockFirst[(int)Facing.Other]], Start[BlockFirst[(int)Facing.Other + 1]]), mergeGap);
-            Add(into, ref n, Pair(Facing.MinusZ, eye.Z), mergeGap);
-            return n;
+            if (!StillCovers(planes, eye))
+            {
+                Span<Plane> wider = stackalloc Plane[Math.Min(planes.Length, _planes.Length)];
+                for (var i = 0; i < wider.Length; i++)
+                {
+                    wider[i] = new Plane(planes[i].Normal, planes[i].D + Reach);
+                }
+                var n = 0;
+                foreach (var face in faces)
+                {
+                    if (face.Shows(eye, Reach, wider))
+                    {
+                        indices.AsSpan(face.First, face.Count).CopyTo(_shown.AsSpan(n));
+                        n += face.Count;
+                    }
+                }
+                mesh.SetIndices(_shown.AsSpan(0, n));
+                _shownCount = n;
+                _eye = eye;
+                _planeCount = wider.Length;
+                planes[.._planeCount].CopyTo(_planes);
+            }
+            return _shownCount / 3;
         }
 
         /// <summary>
-        /// The runs of a negative block (seen when the eye is below their plane) and the positive block after
-        /// it (seen when the eye is above theirs), both sorted by plane: one unbroken stretch of indices.
+        /// True while the faces last found still hold every one that shows now: the eye is within reach of where
+        /// it was, and each side of the view faces as it did and has moved out by no more than the reach (which a
+        /// view that only moved with the eye never does).
         /// </summary>
-        private (int From, int To) Pair(Facing negative, float eye)
+        private bool StillCovers(ReadOnlySpan<Plane> planes, Vector3 eye)
         {
-            var first = BlockFirst[(int)negative];
-            var middle = BlockFirst[(int)negative + 1];
-            var last = BlockFirst[(int)negative + 2];
-            var from = FirstAbove(first, middle, eye - FacingSlack);
-            var to = FirstAbove(middle, last, eye + FacingSlack);
-            return (Start[from], Start[to]);
-        }
-
-        /// <summary>The first run in [lo, hi) whose plane lies above <paramref name="value"/> (hi if none).</summary>
-        private int FirstAbove(int lo, int hi, float value)
-        {
-            while (lo < hi)
+            if (_planeCount != planes.Length || Vector3.DistanceSquared(eye, _eye) > Reach * Reach)
             {
-                var mid = (lo + hi) >>> 1;
-                if (At[mid] > value)
+                return false;
+            }
+            for (var i = 0; i < _planeCount; i++)
+            {
+                if (planes[i].Normal != _planes[i].Normal || planes[i].D > _planes[i].D + Reach)
                 {
-                    hi = mid;
-                }
-                else
-                {
-                    lo = mid + 1;
+                    return false;
                 }
             }
-            return lo;
-        }
-
-        private static void Add((int First, int Count)[] into, ref int n, (int From, int To) range, int mergeGap)
-        {
-            if (range.To <= range.From)
-            {
-                return;
-            }
-            if (n > 0 && range.From - (into[n - 1].First + into[n - 1].Count) <= mergeGap)
-            {
-                into[n - 1].Count = range.To - into[n - 1].First;
-                return;
-            }
-            into[n++] = (range.From, range.To - range.From);
+            return true;
         }
     }
 }

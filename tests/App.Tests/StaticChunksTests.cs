@@ -16,14 +16,13 @@ public sealed class StaticChunksTests : IDisposable
     private readonly List<CountedMesh> _meshes = new();
     private readonly StaticChunks _chunks;
 
-    // No merging of nearby runs: the tests see exactly which faces the order leaves out.
     public StaticChunksTests() => _chunks = new StaticChunks(batch =>
     {
         _built.Add(batch.IndexCount / 3);
         var mesh = new CountedMesh(batch);
         _meshes.Add(mesh);
         return mesh;
-    }, mergeGap: 0);
+    });
 
     public void Dispose()
     {
@@ -66,8 +65,8 @@ public sealed class StaticChunksTests : IDisposable
         _chunks.Sync(_host.World);
         Assert.Equal(2, _chunks.Rebuilds);
         var layer = _meshes[^1];
-        Assert.Equal(6, layer.Triangles);
-        var heights = Enumerable.Range(0, layer.Triangles).Select(layer.Height).ToArray();
+        Assert.Equal(6, layer.Built);
+        var heights = Enumerable.Range(0, layer.Built).Select(layer.Height).ToArray();
         Assert.Equal(heights.Order(), heights);
 
         var cam = new GameObject("cam").AddComponent<Camera>();
@@ -76,9 +75,10 @@ public sealed class StaticChunksTests : IDisposable
         Span<Plane> planes = stackalloc Plane[6];
         cam.GetFrustumPlanes(planes);
         var material = default(Raylib_cs.Material);
-        Assert.Equal(6, _chunks.DrawGround(planes, material, cam.transform.position).Triangles);
-        // The cells hold the crate alone: its top, its south side and both walls along X (left to the GPU).
-        Assert.Equal(8, _chunks.Draw(planes, material, cam.transform.position).Triangles);
+        // The pad two cells east lies outside the view.
+        Assert.Equal(4, _chunks.DrawGround(planes, material, cam.transform.position).Triangles);
+        // The cells hold the crate alone, at x 0.5-1.5: its top, its south side and its west wall face the eye.
+        Assert.Equal(6, _chunks.Draw(planes, material, cam.transform.position).Triangles);
 
         _built.Clear();
         Place(3, 3);
@@ -198,31 +198,32 @@ public sealed class StaticChunksTests : IDisposable
     [InlineData(30f, 2f, 5f)]   // low, off to the side
     [InlineData(-0.3f, 1.3f, 0.8f)] // down among the boxes, under the roof
     [InlineData(2f, -3f, -1f)]  // below the ground
-    public void A_frame_draws_every_face_that_turns_towards_the_camera(float x, float y, float z)
+    public void A_frame_draws_every_face_that_turns_towards_the_camera_and_none_turned_well_away(float x, float y, float z)
     {
         Place(Yard, new Vector3(6, 0, 6), Quaternion.Identity);
         Place(Yard, new Vector3(5, 0, 5), Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0f));
         _chunks.Sync(_host.World);
         var eye = new Vector3(x, y, z) + new Vector3(6, 0, 6);
 
-        var (_, drawn) = _chunks.Draw(ReadOnlySpan<Plane>.Empty, default, eye);
+        var (calls, drawn) = _chunks.Draw(ReadOnlySpan<Plane>.Empty, default, eye);
 
+        Assert.Equal(_meshes.Count, calls);
         var total = 0;
         var facing = 0;
         foreach (var mesh in _meshes)
         {
-            for (var t = 0; t < mesh.Triangles; t++)
+            for (var t = 0; t < mesh.Built; t++)
             {
                 total++;
-                var faces = mesh.FacesEye(t, eye);
+                var faces = mesh.Towards(t, eye) > 1e-3f;
                 facing += faces ? 1 : 0;
                 if (faces)
                 {
                     Assert.True(mesh.WasDrawn(t), $"triangle {t} faces the eye at {eye} but was not drawn");
                 }
-                else if (mesh.AlongYOrZ(t))
+                else if (mesh.IsFlatFace(t) && mesh.Towards(t, eye) < -StaticChunks.CullReach - 1e-3f)
                 {
-                    // Tops, undersides and walls along Z are what the order sorts: seen from behind, they stay out.
+                    // Faces within the reach of turning towards the eye stay in, for an eye about to move.
                     Assert.False(mesh.WasDrawn(t), $"triangle {t} turns away from the eye at {eye} but was drawn {mesh.Describe(t)}");
                 }
             }
@@ -232,46 +233,114 @@ public sealed class StaticChunksTests : IDisposable
     }
 
     [Fact]
-    public void Runs_a_few_faces_apart_go_out_as_one_draw_that_still_holds_every_face_in_view()
+    public void Faces_wholly_outside_the_view_are_not_drawn_though_their_cell_is()
     {
-        var meshes = new List<CountedMesh>();
-        using var merging = new StaticChunks(batch =>
+        // A row of crates 3 apart, in one cell, and a camera that sees only the middle of it.
+        for (var i = 0; i < 7; i++)
         {
-            var mesh = new CountedMesh(batch);
-            meshes.Add(mesh);
-            return mesh;
-        });
-        Place(Yard, new Vector3(6, 0, 6), Quaternion.Identity);
-        merging.Sync(_host.World);
-        // Down among the boxes: some undersides and walls on each side of the eye turn towards it.
-        var eye = new Vector3(5.7f, 1.3f, 6.8f);
-
-        var (calls, _) = merging.Draw(ReadOnlySpan<Plane>.Empty, default, eye);
-
-        Assert.Equal(meshes.Count, calls);
-        foreach (var mesh in meshes)
-        {
-            for (var t = 0; t < mesh.Triangles; t++)
-            {
-                Assert.True(!mesh.FacesEye(t, eye) || mesh.WasDrawn(t), $"triangle {t} faces the eye but was not drawn");
-            }
+            Place(1 + i * 3, 10);
         }
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.fieldOfView = 20f;
+        cam.transform.position = new Vector3(10, 6, -2);
+        cam.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        _chunks.Sync(_host.World);
+        Span<Plane> planes = stackalloc Plane[6];
+        cam.GetFrustumPlanes(planes);
+
+        var (calls, drawn) = _chunks.Draw(planes, default, cam.transform.position);
+
+        Assert.Equal(1, calls);
+        var mesh = Assert.Single(_meshes);
+        var inView = 0;
+        for (var t = 0; t < mesh.Built; t++)
+        {
+            var seen = mesh.Towards(t, cam.transform.position) > 1e-3f && mesh.Corners(t).Any(c => InView(cam, c));
+            inView += seen ? 1 : 0;
+            Assert.True(!seen || mesh.WasDrawn(t), $"triangle {t} is in view but was not drawn");
+        }
+        Assert.InRange(inView, 1, drawn);
+        // The crates at each end lie well outside the view, however wide the margin.
+        Assert.True(drawn <= mesh.Built - 2 * 12, $"{drawn} of {mesh.Built} drawn");
     }
 
-    /// <summary>Keeps what it was built from and the index runs it was last asked to draw.</summary>
+    [Fact]
+    public void A_camera_that_walks_along_keeps_every_face_in_view_and_culls_again_only_now_and_then()
+    {
+        Place(Yard, new Vector3(6, 0, 6), Quaternion.Identity);
+        Place(Yard, new Vector3(5, 0, 5), Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0f));
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.fieldOfView = 30f;
+        cam.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
+        _chunks.Sync(_host.World);
+        Span<Plane> planes = stackalloc Plane[6];
+        var steps = 0;
+
+        // Low enough that faces turn and crates come and go as it passes, in steps a frame apart.
+        for (var x = -4f; x < 16f; x += 0.13f)
+        {
+            cam.transform.position = new Vector3(x, 3f, x * 0.3f - 2f);
+            cam.GetFrustumPlanes(planes);
+            _chunks.Draw(planes, default, cam.transform.position);
+            steps++;
+            foreach (var mesh in _meshes)
+            {
+                for (var t = 0; t < mesh.Built; t++)
+                {
+                    var seen = mesh.Towards(t, cam.transform.position) > 1e-3f && mesh.Corners(t).Any(c => InView(cam, c));
+                    Assert.True(!seen || mesh.WasDrawn(t), $"triangle {t} is in view from {cam.transform.position} but was not drawn");
+                }
+            }
+        }
+
+        Assert.All(_meshes, m => Assert.InRange(m.Culls, 2, steps / 4));
+
+        // Turning the camera looks again at once, in every cell still in view.
+        cam.transform.position = new Vector3(6f, 3f, -1f);
+        cam.GetFrustumPlanes(planes);
+        _chunks.Draw(planes, default, cam.transform.position);
+        var before = _meshes.Select(m => (m.Culls, m.Draws)).ToArray();
+        cam.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.8f);
+        cam.GetFrustumPlanes(planes);
+        _chunks.Draw(planes, default, cam.transform.position);
+        var drawnAgain = _meshes.Where((m, i) => m.Draws > before[i].Draws).ToArray();
+        Assert.NotEmpty(drawnAgain);
+        Assert.All(drawnAgain, m => Assert.Equal(before[_meshes.IndexOf(m)].Culls + 1, m.Culls));
+    }
+
+    private static bool InView(Camera cam, Vector3 point)
+    {
+        Span<Plane> planes = stackalloc Plane[6];
+        cam.GetFrustumPlanes(planes);
+        foreach (var p in planes)
+        {
+            if (Vector3.Dot(p.Normal, point) + p.D < 0f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Keeps what it was built from and the index list it was last asked to draw.</summary>
     private sealed class CountedMesh : IBatchMesh
     {
         private readonly Vector3[] _corners;
         private readonly Vector3[] _leans;
-        private readonly List<(int First, int Count)> _drawn = new();
+        private readonly Dictionary<(ushort, ushort, ushort), int> _triangleOf = new();
+        private readonly HashSet<int> _drawn = new();
+        private readonly List<int> _set = new();
 
         public CountedMesh(VertexBatch batch)
         {
-            Triangles = batch.IndexCount / 3;
+            Built = batch.IndexCount / 3;
             _corners = new Vector3[batch.IndexCount];
-            _leans = new Vector3[Triangles];
-            for (var t = 0; t < Triangles; t++)
+            _leans = new Vector3[Built];
+            for (var t = 0; t < Built; t++)
             {
+                var i = batch.Indices.AsSpan(t * 3, 3);
+                _triangleOf[(i[0], i[1], i[2])] = t;
+                _set.Add(t);
                 for (var k = 0; k < 3; k++)
                 {
                     _corners[t * 3 + k] = batch.Corner(t, k);
@@ -280,42 +349,56 @@ public sealed class StaticChunksTests : IDisposable
             }
         }
 
-        public int Triangles { get; }
+        /// <summary>Triangles it was built with.</summary>
+        public int Built { get; }
 
-        public bool FacesEye(int t, Vector3 eye)
+        public int Triangles => _set.Count;
+
+        /// <summary>How many times it was given a new index list.</summary>
+        public int Culls { get; private set; }
+
+        /// <summary>How far in front of triangle <paramref name="t"/>'s plane the eye is.</summary>
+        public float Towards(int t, Vector3 eye)
         {
             var a = _corners[t * 3];
             var n = Vector3.Cross(_corners[t * 3 + 1] - a, _corners[t * 3 + 2] - a);
             var outward = Vector3.Dot(n, _leans[t]) < 0 ? -n : n;
-            return Vector3.Dot(Vector3.Normalize(outward), eye - a) > 1e-3f;
+            return Vector3.Dot(Vector3.Normalize(outward), eye - a);
         }
 
-        public string Describe(int t) => $"{_corners[t * 3]} {_corners[t * 3 + 1]} {_corners[t * 3 + 2]} lean {_leans[t]} ranges {string.Join(",", _drawn)}";
+        public IEnumerable<Vector3> Corners(int t) => _corners.Skip(t * 3).Take(3);
 
-        public bool AlongYOrZ(int t)
+        public string Describe(int t) => $"{_corners[t * 3]} {_corners[t * 3 + 1]} {_corners[t * 3 + 2]} lean {_leans[t]}";
+
+        /// <summary>Whether the triangle lies on a flat face, whose corners all lean the way it faces.</summary>
+        public bool IsFlatFace(int t)
         {
             var a = _corners[t * 3];
             var n = Vector3.Normalize(Vector3.Cross(_corners[t * 3 + 1] - a, _corners[t * 3 + 2] - a));
-            return MathF.Max(MathF.Abs(n.Y), MathF.Abs(n.Z)) > 0.9999f;
+            return MathF.Abs(Vector3.Dot(n, Vector3.Normalize(_leans[t]))) > 0.9999f;
         }
 
         /// <summary>Height of triangle <paramref name="t"/>'s first corner.</summary>
         public float Height(int t) => _corners[t * 3].Y;
 
-        public bool WasDrawn(int t) => _drawn.Exists(r => t * 3 >= r.First && t * 3 + 3 <= r.First + r.Count);
+        public bool WasDrawn(int t) => _drawn.Contains(t);
+
+        public int Draws { get; private set; }
 
         public void Draw(Raylib_cs.Material material)
         {
+            Draws++;
             _drawn.Clear();
-            _drawn.Add((0, Triangles * 3));
+            _drawn.UnionWith(_set);
         }
 
-        public void DrawRanges(Raylib_cs.Material material, ReadOnlySpan<(int First, int Count)> ranges)
+        public void SetIndices(ReadOnlySpan<ushort> indices)
         {
-            _drawn.Clear();
-            foreach (var r in ranges)
+            Culls++;
+            _set.Clear();
+            for (var i = 0; i + 2 < indices.Length; i += 3)
             {
-                _drawn.Add(r);
+                _set.Add(_triangleOf[(indices[i], indices[i + 1], indices[i + 2])]);
             }
         }
 
