@@ -42,7 +42,8 @@ public static partial class BaseLayout
         var slots = new Transform[StackCapacity];
         for (var i = 0; i < StackCapacity; i++)
         {
-            var layer = i / 12;
+            // The taking step empties a stack from its first slot: those are the top layer, so none is left floating.
+            var layer = (StackCapacity - 1 - i) / 12;
             var col = i % 4;
             var row = i % 12 / 4;
             var slot = Child(stack.transform, $"Slot {i}",

@@ -30,6 +30,46 @@ public sealed class BaseSceneTests : IDisposable
         Assert.Equal(PlayerMove.Height, kit.Player.transform.position.Y);
     }
 
+    [Theory]
+    [InlineData("Resources Bullets")]
+    [InlineData("Resources Medicines")]
+    [InlineData("Resources Foods")]
+    public void A_stack_taken_from_empties_its_top_layer_first_so_no_item_is_left_floating(string name)
+    {
+        var kit = new BaseSceneKit(_host);
+        var stack = kit.Storage(name);
+        Assert.Equal(BaseLayout.StackCapacity, stack.CurrentCountItems);
+
+        stack.GetItem();
+        while (stack.HasResources)
+        {
+            var before = stack.CurrentCountItems;
+            while (stack.CurrentCountItems == before)
+            {
+                _host.RunFrames(1);
+            }
+            AssertNothingFloats(stack);
+        }
+    }
+
+    /// <summary>Every shown slot stands on the lowest layer or on a shown slot right under it.</summary>
+    private static void AssertNothingFloats(SupplyLine.Storage storage)
+    {
+        var slots = storage.Items;
+        var floor = slots.Min(s => s.position.Y);
+        foreach (var slot in slots.Where(s => s.gameObject.activeSelf))
+        {
+            var p = slot.position;
+            if (p.Y <= floor + 0.01f)
+            {
+                continue;
+            }
+            Assert.True(slots.Any(s => s.gameObject.activeSelf && s.position.Y < p.Y - 0.01f
+                    && MathF.Abs(s.position.X - p.X) < 0.01f && MathF.Abs(s.position.Z - p.Z) < 0.01f),
+                $"{slot.name} of {storage.name} floats with {storage.CurrentCountItems} left");
+        }
+    }
+
     [Fact]
     public void The_scene_has_what_later_areas_build_on()
     {
