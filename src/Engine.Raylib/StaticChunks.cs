@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine.RaylibBackend;
 
@@ -41,6 +44,9 @@ public sealed class StaticChunks : IDisposable
     private readonly List<GroundCover> _groundCovers = new();
     private readonly List<Run> _runs = new();
     private readonly List<Face> _faces = new();
+
+    /// <summary>Where a cell writes the faces it finds in view, before they go to its mesh; shared by all cells.</summary>
+    private ushort[] _shown = Array.Empty<ushort>();
     private readonly Func<VertexBatch, IBatchMesh> _upload;
     private VertexBatch? _scratch;
     private int _version = -1;
@@ -164,7 +170,7 @@ public sealed class StaticChunks : IDisposable
         return drawn;
     }
 
-    private static void DrawChunk(Chunk chunk, ReadOnlySpan<Plane> planes, Raylib_cs.Material material, Vector3 eye,
+    private void DrawChunk(Chunk chunk, ReadOnlySpan<Plane> planes, Raylib_cs.Material material, Vector3 eye,
         ref (int Calls, int Triangles) drawn)
     {
         if (chunk.Meshes.Count == 0 || !BoxVisible(planes, chunk.Min, chunk.Max))
@@ -174,7 +180,11 @@ public sealed class StaticChunks : IDisposable
         for (var i = 0; i < chunk.Meshes.Count; i++)
         {
             var cell = chunk.Meshes[i];
-            var triangles = cell.Cull(planes, eye);
+            if (_shown.Length < cell.Triangles * 3)
+            {
+                _shown = new ushort[cell.Triangles * 3];
+            }
+            var triangles = cell.Cull(planes, eye, _shown);
             if (triangles > 0)
             {
                 cell.Mesh.Draw(material);
@@ -205,7 +215,8 @@ public sealed class StaticChunks : IDisposable
         chunk.DisposeMeshes();
         chunk.Min = new Vector3(float.MaxValue);
         chunk.Max = new Vector3(float.MinValue);
-        // One scratch batch serves every rebuild, so a purchase allocates only its GPU mesh. It holds a few
+        // One scratch batch serves every rebuild, and a cell's lists come from the pool the cell it replaces gave
+        // them back to, so a purchase allocates only its GPU mesh. The batch holds a few
         // cells' worth: a cell larger than that is stored as two meshes, where the largest batch there is would
         // keep 2 MB for good that the base never fills.
         _scratch ??= new VertexBatch(ScratchVertices, ScratchVertices * 3);
@@ -294,8 +305,8 @@ public sealed class StaticChunks : IDisposable
                 chunk.Min = Vector3.Min(chunk.Min, p);
                 chunk.Max = Vector3.Max(chunk.Max, p);
             }
-            chunk.Meshes.Add(new CellMesh(_upload(batch), batch.Indices.AsSpan(0, batch.IndexCount).ToArray(),
-                _faces.ToArray()));
+            chunk.Meshes.Add(new CellMesh(_upload(batch), batch.Indices.AsSpan(0, batch.IndexCount),
+                CollectionsMarshal.AsSpan(_faces)));
         }
         batch.Clear();
         _faces.Clear();
@@ -341,7 +352,7 @@ public sealed class StaticChunks : IDisposable
         {
             foreach (var m in Meshes)
             {
-                m.Mesh.Dispose();
+                m.Dispose();
             }
             Meshes.Clear();
         }
@@ -381,40 +392,58 @@ public sealed class StaticChunks : IDisposable
     /// view that far wider. They are looked for again only when the view turns or changes shape, or the eye goes
     /// further.
     /// </summary>
-    private sealed class CellMesh(IBatchMesh mesh, ushort[] indices, Face[] faces)
+    private sealed class CellMesh : IDisposable
     {
         private const float Reach = CullReach;
 
-        private readonly ushort[] _shown = new ushort[indices.Length];
-        private readonly Plane[] _planes = new Plane[6];
+        // Rented, so a rebuilt cell takes the lists its last build gave back; only the first counts are in use.
+        private readonly ushort[] _indices;
+        private readonly Face[] _faces;
+        private readonly int _indexCount;
+        private readonly int _faceCount;
+        private SixPlanes _planes;
         private int _planeCount = -1;
         private Vector3 _eye;
         private int _shownCount;
 
-        public IBatchMesh Mesh => mesh;
+        public CellMesh(IBatchMesh mesh, ReadOnlySpan<ushort> indices, ReadOnlySpan<Face> faces)
+        {
+            Mesh = mesh;
+            _indexCount = indices.Length;
+            _faceCount = faces.Length;
+            _indices = ArrayPool<ushort>.Shared.Rent(_indexCount);
+            _faces = ArrayPool<Face>.Shared.Rent(_faceCount);
+            indices.CopyTo(_indices);
+            faces.CopyTo(_faces);
+        }
 
-        public int Triangles => indices.Length / 3;
+        public IBatchMesh Mesh { get; }
 
-        /// <summary>Has the mesh draw the faces in view from <paramref name="eye"/>; returns their triangles.</summary>
-        public int Cull(ReadOnlySpan<Plane> planes, Vector3 eye)
+        public int Triangles => _indexCount / 3;
+
+        /// <summary>
+        /// Has the mesh draw the faces in view from <paramref name="eye"/>, written through <paramref name="shown"/>
+        /// (room for all its indices) when they change; returns their triangles.
+        /// </summary>
+        public int Cull(ReadOnlySpan<Plane> planes, Vector3 eye, Span<ushort> shown)
         {
             if (!StillCovers(planes, eye))
             {
-                Span<Plane> wider = stackalloc Plane[Math.Min(planes.Length, _planes.Length)];
+                Span<Plane> wider = stackalloc Plane[Math.Min(planes.Length, SixPlanes.Length)];
                 for (var i = 0; i < wider.Length; i++)
                 {
                     wider[i] = new Plane(planes[i].Normal, planes[i].D + Reach);
                 }
                 var n = 0;
-                foreach (var face in faces)
+                foreach (var face in _faces.AsSpan(0, _faceCount))
                 {
                     if (face.Shows(eye, Reach, wider))
                     {
-                        indices.AsSpan(face.First, face.Count).CopyTo(_shown.AsSpan(n));
+                        _indices.AsSpan(face.First, face.Count).CopyTo(shown[n..]);
                         n += face.Count;
                     }
                 }
-                mesh.SetIndices(_shown.AsSpan(0, n));
+                Mesh.SetIndices(shown[..n]);
                 _shownCount = n;
                 _eye = eye;
                 _planeCount = wider.Length;
@@ -443,5 +472,21 @@ public sealed class StaticChunks : IDisposable
             }
             return true;
         }
+
+        public void Dispose()
+        {
+            Mesh.Dispose();
+            ArrayPool<ushort>.Shared.Return(_indices);
+            ArrayPool<Face>.Shared.Return(_faces);
+        }
+    }
+
+    /// <summary>A view's six planes, held without an array of their own.</summary>
+    [InlineArray(Length)]
+    private struct SixPlanes
+    {
+        public const int Length = 6;
+
+        private Plane _first;
     }
 }
