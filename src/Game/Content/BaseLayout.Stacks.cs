@@ -37,8 +37,9 @@ public static partial class BaseLayout
         var body = Scenery(stack.transform, "Pallet", at, Pallet);
         Solid(body, new Vector3(0f, 0.7f, 0f), new Vector3(2.9f, 1.4f, 2.1f));
 
-        // Two layers of four by three on the pallet.
+        // Two layers of four by three on the pallet, the top one resting on the bottom one.
         var slotModel = ItemModels.Slot(kind);
+        var height = ItemModels.SlotHeight(kind);
         var slots = new Transform[StackCapacity];
         for (var i = 0; i < StackCapacity; i++)
         {
@@ -47,9 +48,23 @@ public static partial class BaseLayout
             var col = i % 4;
             var row = i % 12 / 4;
             var slot = Child(stack.transform, $"Slot {i}",
-                at + new Vector3(-1.05f + col * 0.7f, 0.24f + layer * 0.45f, -0.6f + row * 0.6f));
+                at + new Vector3(-1.05f + col * 0.7f, 0.24f + layer * height, -0.6f + row * 0.6f));
             slot.AddComponent<ModelRenderer>().model = slotModel;
             slots[i] = slot.transform;
+        }
+        if (ItemModels.CoveredSlot(kind) is { } covered)
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                var upper = slots[i].gameObject;
+                // Added inactive and shown again, so the slot beneath learns at once that it is covered.
+                upper.SetActive(false);
+                var on = upper.AddComponent<StackedSlot>();
+                on._below = slots[i + 12].gameObject.GetComponent<ModelRenderer>();
+                on._belowWhole = slotModel;
+                on._belowCovered = covered;
+                upper.SetActive(true);
+            }
         }
         storage._items = slots;
 

@@ -19,9 +19,24 @@ public static class FlatParts
         new(MeshKind.Plane, ModelPart.Placement(center, new Vector3(size.X, Thin, size.Y), yawDegrees), color);
 
     /// <summary>A mark standing upright and facing +Z (a face's front), <paramref name="size"/> wide and high.</summary>
-    public static ModelPart Front(Vector3 center, Vector2 size, Color32 color) =>
+    public static ModelPart Front(Vector3 center, Vector2 size, Color32 color) => Side(center, size, 0f, color);
+
+    /// <summary>
+    /// The four upright sides of a box of <paramref name="size"/> around <paramref name="center"/>, without its top
+    /// and bottom: a box whose top something else rests on, which nobody sees under it.
+    /// </summary>
+    public static IEnumerable<ModelPart> Walls(Vector3 center, Vector3 size, Color32 color)
+    {
+        yield return Side(center + new Vector3(0f, 0f, size.Z / 2f), new Vector2(size.X, size.Y), 0f, color);
+        yield return Side(center - new Vector3(0f, 0f, size.Z / 2f), new Vector2(size.X, size.Y), MathF.PI, color);
+        yield return Side(center + new Vector3(size.X / 2f, 0f, 0f), new Vector2(size.Z, size.Y), MathF.PI / 2f, color);
+        yield return Side(center - new Vector3(size.X / 2f, 0f, 0f), new Vector2(size.Z, size.Y), -MathF.PI / 2f, color);
+    }
+
+    /// <summary>An upright quad facing +Z turned by <paramref name="yaw"/> radians about the vertical.</summary>
+    private static ModelPart Side(Vector3 center, Vector2 size, float yaw, Color32 color) =>
         new(MeshKind.Plane, Matrix4x4.CreateScale(size.X, Thin, size.Y) * Matrix4x4.CreateRotationX(MathF.PI / 2f) *
-            Matrix4x4.CreateTranslation(center), color);
+            Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(center), color);
 
     /// <summary>
     /// A spill (oil, blood) as two flat quads of unlike sizes turned across each other: an uneven blot of 4

@@ -34,11 +34,13 @@ public sealed class BaseSceneTests : IDisposable
     [InlineData("Resources Bullets")]
     [InlineData("Resources Medicines")]
     [InlineData("Resources Foods")]
-    public void A_stack_taken_from_empties_its_top_layer_first_so_no_item_is_left_floating(string name)
+    public void A_stack_taken_from_empties_its_top_layer_first_and_never_shows_a_floating_or_open_item(string name)
     {
         var kit = new BaseSceneKit(_host);
         var stack = kit.Storage(name);
         Assert.Equal(BaseLayout.StackCapacity, stack.CurrentCountItems);
+        AssertNothingOpen(stack);
+        Assert.Equal(12, Covered(stack));
 
         stack.GetItem();
         while (stack.HasResources)
@@ -49,6 +51,32 @@ public sealed class BaseSceneTests : IDisposable
                 _host.RunFrames(1);
             }
             AssertNothingFloats(stack);
+            AssertNothingOpen(stack);
+        }
+
+        // The supply drop fills it again: the bottom layer is covered as before.
+        stack.ResetResources();
+        AssertNothingOpen(stack);
+        Assert.Equal(12, Covered(stack));
+    }
+
+    /// <summary>Shown slots drawing less than their whole model (their top hidden under another).</summary>
+    private static int Covered(SupplyLine.Storage storage) => storage.Items.Count(s => s.gameObject.activeSelf
+        && !ReferenceEquals(s.gameObject.GetComponent<ModelRenderer>()!.model, ItemModels.Slot(storage.ItemType)));
+
+    /// <summary>Every shown slot with nothing shown on top of it draws its whole model, top and marks.</summary>
+    private static void AssertNothingOpen(SupplyLine.Storage storage)
+    {
+        var slots = storage.Items;
+        var whole = ItemModels.Slot(storage.ItemType);
+        foreach (var slot in slots.Where(s => s.gameObject.activeSelf))
+        {
+            var p = slot.position;
+            var covered = slots.Any(s => s.gameObject.activeSelf && s.position.Y > p.Y + 0.01f
+                && MathF.Abs(s.position.X - p.X) < 0.01f && MathF.Abs(s.position.Z - p.Z) < 0.01f);
+            var model = slot.gameObject.GetComponent<ModelRenderer>()!.model;
+            Assert.True(covered || ReferenceEquals(model, whole),
+                $"{slot.name} of {storage.name} is uncovered but draws {model?.Name} with {storage.CurrentCountItems} left");
         }
     }
 

@@ -56,25 +56,39 @@ public static class ItemModels
     });
 
     // Items lying on tables and stacks: the same shapes, lower, so a full table still reads as a pile.
+    private static readonly Vector3 BulletSlotSize = new(0.6f, 0.3f, 0.4f);
+    private static readonly Vector3 FoodSlotSize = new(0.44f, 0.4f, 0.44f);
+    private static readonly Vector3 MedicineSlotSize = new(0.56f, 0.34f, 0.42f);
+
     public static readonly Model BulletSlot = new("Bullet slot", new[]
     {
-        ModelPart.Box(new Vector3(0f, 0.15f, 0f), new Vector3(0.6f, 0.3f, 0.4f), Palette.BulletsDark),
+        ModelPart.Box(new Vector3(0f, 0.15f, 0f), BulletSlotSize, Palette.BulletsDark),
         FlatParts.Top(new Vector3(0f, 0.305f, 0f), new Vector2(0.46f, 0.26f), Palette.Bullets),
     });
 
     public static readonly Model FoodSlot = new("Food slot", new[]
     {
         // A pale lid on each tin, so a full table of them reads as separate tins against the wood.
-        ModelPart.Box(new Vector3(0f, 0.2f, 0f), new Vector3(0.44f, 0.4f, 0.44f), Palette.Foods),
+        ModelPart.Box(new Vector3(0f, 0.2f, 0f), FoodSlotSize, Palette.Foods),
         FlatParts.Top(new Vector3(0f, 0.405f, 0f), new Vector2(0.34f, 0.34f), Palette.FoodsLid),
     });
 
     public static readonly Model MedicineSlot = new("Medicine slot", new[]
     {
-        ModelPart.Box(new Vector3(0f, 0.17f, 0f), new Vector3(0.56f, 0.34f, 0.42f), Palette.Medicines),
+        ModelPart.Box(new Vector3(0f, 0.17f, 0f), MedicineSlotSize, Palette.Medicines),
         FlatParts.Top(new Vector3(0f, 0.345f, 0f), new Vector2(0.1f, 0.32f), Palette.MedicinesCross),
         FlatParts.Top(new Vector3(0f, 0.346f, 0f), new Vector2(0.32f, 0.1f), Palette.MedicinesCross),
     });
+
+    // The same items with another resting on them in a stack: their tops and the marks there lie hidden.
+    private static readonly Model BulletSlotCovered = new("Bullet slot covered",
+        FlatParts.Walls(new Vector3(0f, 0.15f, 0f), BulletSlotSize, Palette.BulletsDark).ToArray());
+
+    private static readonly Model FoodSlotCovered = new("Food slot covered",
+        FlatParts.Walls(new Vector3(0f, 0.2f, 0f), FoodSlotSize, Palette.Foods).ToArray());
+
+    private static readonly Model MedicineSlotCovered = new("Medicine slot covered",
+        FlatParts.Walls(new Vector3(0f, 0.17f, 0f), MedicineSlotSize, Palette.Medicines).ToArray());
 
     public static Model Carried(ItemTypeId kind) => kind switch
     {
@@ -92,5 +106,23 @@ public static class ItemModels
         ItemTypeId.Foods => FoodSlot,
         ItemTypeId.Medicines => MedicineSlot,
         _ => Carried(kind),
+    };
+
+    /// <summary>A slot item with another resting on it; null for kinds that are not stacked.</summary>
+    public static Model? CoveredSlot(ItemTypeId kind) => kind switch
+    {
+        ItemTypeId.Bullets => BulletSlotCovered,
+        ItemTypeId.Foods => FoodSlotCovered,
+        ItemTypeId.Medicines => MedicineSlotCovered,
+        _ => null,
+    };
+
+    /// <summary>How tall a slot item stands: what the next layer of a stack rests on.</summary>
+    public static float SlotHeight(ItemTypeId kind) => kind switch
+    {
+        ItemTypeId.Bullets => BulletSlotSize.Y,
+        ItemTypeId.Foods => FoodSlotSize.Y,
+        ItemTypeId.Medicines => MedicineSlotSize.Y,
+        _ => 0.45f,
     };
 }
