@@ -15,6 +15,9 @@ internal static class MoneyPileContent
         FlatParts.Top(new Vector3(0f, 0.041f, 0f), new Vector2(0.16f, 0.16f), EconomyParts.CashDark),
     });
 
+    /// <summary>A note with another lying on it: the mark in the middle of its top is hidden.</summary>
+    private static readonly Model CoveredDollarModel = new(SceneNames.Dollar + " covered", new[] { DollarModel.Parts[0] });
+
     public static readonly Template FlyingDollar = new(SceneNames.Dollar, static () =>
     {
         var go = new GameObject("Flying Dollar");
@@ -33,6 +36,7 @@ internal static class MoneyPileContent
         pile._currentCountMoney = Math.Min(count, capacity);
         pile._center = go.transform;
         pile._money = new Dollar[capacity];
+        var spots = new Dictionary<(int Col, int Layer), GameObject>();
         for (var i = 0; i < capacity; i++)
         {
             // Columns of eight, three columns side by side.
@@ -43,6 +47,22 @@ internal static class MoneyPileContent
             d._dollarForPlayer = FlyingDollar;
             dollar.SetActive(i < count);
             pile._money[i] = d;
+            spots[(col, layer)] = dollar;
+        }
+        // A note with another on it leaves out the mark that one hides; the pile's notes are most of one spot's
+        // triangles.
+        foreach (var ((col, layer), below) in spots)
+        {
+            if (spots.TryGetValue((col, layer + 1), out var above))
+            {
+                var shown = above.activeSelf;
+                above.SetActive(false);
+                var on = above.AddComponent<StackedSlot>();
+                on._below = below.GetComponent<ModelRenderer>();
+                on._belowWhole = DollarModel;
+                on._belowCovered = CoveredDollarModel;
+                above.SetActive(shown);
+            }
         }
         return pile;
     }

@@ -3,10 +3,10 @@ using Engine;
 namespace SupplyLine;
 
 /// <summary>
-/// An item of a stack that rests on another. While it is shown, the top of the one beneath and the marks there
-/// lie hidden under it, so that one draws only its walls: a full stack of goods is the most crowded spot of the
-/// base for the software rasteriser. It switches the moment this one is shown or hidden, so no frame shows the
-/// lower item open.
+/// An item of a stack or pile that rests on another. While it is shown, the one beneath draws a model without
+/// what this one hides of it (its top, the marks there): stacks of goods and piles of notes are the most crowded
+/// spots of the base for the software rasteriser. It switches the moment this one is shown or hidden, so no
+/// frame shows the lower item without its top.
 /// </summary>
 public sealed class StackedSlot : Component
 {

@@ -17,6 +17,49 @@ public sealed class MoneyPileTests
 
     private static int Flying() => GameObject.FindObjectsOfType<Dollar>().Count(d => d.IsFlying);
 
+    [Theory]
+    [InlineData(40, 40)]
+    [InlineData(19, 40)]
+    [InlineData(11, 12)]
+    public void A_note_shows_its_mark_whenever_nothing_lies_on_it(int count, int max)
+    {
+        using var scene = new EconomyFixture();
+        var pile = Pile(count, max);
+        AssertMarksShowWhereUncovered(pile);
+
+        // The top note of each column taken away: the one under it is uncovered now.
+        foreach (var top in TopsOfColumns(pile))
+        {
+            top.SetActive(false);
+        }
+        AssertMarksShowWhereUncovered(pile);
+        foreach (var d in pile._money)
+        {
+            d.gameObject.SetActive(true);
+        }
+        AssertMarksShowWhereUncovered(pile);
+    }
+
+    private static GameObject[] TopsOfColumns(StackMoney pile) => pile._money.Select(d => d.gameObject)
+        .Where(g => g.activeSelf).GroupBy(g => g.transform.position.X)
+        .Select(c => c.OrderByDescending(g => g.transform.position.Y).First()).ToArray();
+
+    /// <summary>Every shown note with no shown note right on top of it draws its whole model, mark and all.</summary>
+    private static void AssertMarksShowWhereUncovered(StackMoney pile)
+    {
+        var notes = pile._money.Select(d => d.gameObject).ToArray();
+        var whole = notes.Select(g => g.GetComponent<ModelRenderer>()!.model!).MaxBy(m => m.Parts.Count)!;
+        foreach (var note in notes.Where(g => g.activeSelf))
+        {
+            var p = note.transform.position;
+            var covered = notes.Any(g => g.activeSelf && g.transform.position.Y > p.Y + 0.01f && g.transform.position.Y < p.Y + 0.2f
+                && MathF.Abs(g.transform.position.X - p.X) < 0.01f && MathF.Abs(g.transform.position.Z - p.Z) < 0.01f);
+            var model = note.GetComponent<ModelRenderer>()!.model;
+            Assert.True(covered || ReferenceEquals(model, whole), $"an uncovered note at {p} draws {model?.Name}");
+            Assert.True(!covered || !ReferenceEquals(model, whole) , $"a covered note at {p} still draws its mark");
+        }
+    }
+
     [Fact]
     public void Seven_dollars_pay_35_and_their_copies_reach_the_avatar_half_a_second_later()
     {
