@@ -10,7 +10,7 @@ namespace Engine.RaylibBackend;
 /// cells out of view are not drawn, and a change to the static set (a building bought, a pad gone) rebuilds
 /// only the cells whose renderers changed.
 /// A cell's mesh keeps where each of its faces lies and which way it looks, and draws only those that turn
-/// towards the camera and reach into its view: under the game's camera that is about a fifth of what a cell in
+/// towards the camera and reach into its view: under the game's camera that is about a seventh of what a cell in
 /// view holds, and on the software rasteriser a face turned away or off screen still costs the driver about a
 /// sixth of one it draws. The faces are stored by the way they face, each kind sorted by where its plane lies
 /// (the ground pieces so lie lowest first). Cells are large because a draw call costs about as much as a
