@@ -56,14 +56,8 @@ public static partial class BaseLayout
         {
             for (var i = 0; i < 12; i++)
             {
-                var upper = slots[i].gameObject;
-                // Added inactive and shown again, so the slot beneath learns at once that it is covered.
-                upper.SetActive(false);
-                var on = upper.AddComponent<StackedSlot>();
-                on._below = slots[i + 12].gameObject.GetComponent<ModelRenderer>();
-                on._belowWhole = slotModel;
-                on._belowCovered = covered;
-                upper.SetActive(true);
+                StackedSlot.Rest(slots[i].gameObject, slots[i + 12].gameObject.GetComponent<ModelRenderer>()!,
+                    slotModel, covered);
             }
         }
         storage._items = slots;

@@ -55,13 +55,7 @@ internal static class MoneyPileContent
         {
             if (spots.TryGetValue((col, layer + 1), out var above))
             {
-                var shown = above.activeSelf;
-                above.SetActive(false);
-                var on = above.AddComponent<StackedSlot>();
-                on._below = below.GetComponent<ModelRenderer>();
-                on._belowWhole = DollarModel;
-                on._belowCovered = CoveredDollarModel;
-                above.SetActive(shown);
+                StackedSlot.Rest(above, below.GetComponent<ModelRenderer>()!, DollarModel, CoveredDollarModel);
             }
         }
         return pile;

@@ -14,6 +14,22 @@ public sealed class StackedSlot : Component
     public Model? _belowWhole;
     public Model? _belowCovered;
 
+    /// <summary>
+    /// Sets <paramref name="above"/> on <paramref name="below"/>: the one beneath draws <paramref name="covered"/>
+    /// while the one above is shown, <paramref name="whole"/> otherwise, starting from how it is shown now.
+    /// </summary>
+    public static void Rest(GameObject above, ModelRenderer below, Model whole, Model covered)
+    {
+        // Added inactive and shown again, so the one beneath learns at once whether it is covered.
+        var shown = above.activeSelf;
+        above.SetActive(false);
+        var on = above.AddComponent<StackedSlot>();
+        on._below = below;
+        on._belowWhole = whole;
+        on._belowCovered = covered;
+        above.SetActive(shown);
+    }
+
     protected override void OnEnable()
     {
         if (_below is not null && _belowCovered is not null)
