@@ -60,35 +60,38 @@ public static class ItemModels
     private static readonly Vector3 FoodSlotSize = new(0.44f, 0.4f, 0.44f);
     private static readonly Vector3 MedicineSlotSize = new(0.56f, 0.34f, 0.42f);
 
+    /// <summary>The centre of a box of <paramref name="size"/> standing on the pivot.</summary>
+    private static Vector3 Standing(Vector3 size) => new(0f, size.Y / 2f, 0f);
+
     public static readonly Model BulletSlot = new("Bullet slot", new[]
     {
-        ModelPart.Box(new Vector3(0f, 0.15f, 0f), BulletSlotSize, Palette.BulletsDark),
+        ModelPart.Box(Standing(BulletSlotSize), BulletSlotSize, Palette.BulletsDark),
         FlatParts.Top(new Vector3(0f, 0.305f, 0f), new Vector2(0.46f, 0.26f), Palette.Bullets),
     });
 
     public static readonly Model FoodSlot = new("Food slot", new[]
     {
         // A pale lid on each tin, so a full table of them reads as separate tins against the wood.
-        ModelPart.Box(new Vector3(0f, 0.2f, 0f), FoodSlotSize, Palette.Foods),
+        ModelPart.Box(Standing(FoodSlotSize), FoodSlotSize, Palette.Foods),
         FlatParts.Top(new Vector3(0f, 0.405f, 0f), new Vector2(0.34f, 0.34f), Palette.FoodsLid),
     });
 
     public static readonly Model MedicineSlot = new("Medicine slot", new[]
     {
-        ModelPart.Box(new Vector3(0f, 0.17f, 0f), MedicineSlotSize, Palette.Medicines),
+        ModelPart.Box(Standing(MedicineSlotSize), MedicineSlotSize, Palette.Medicines),
         FlatParts.Top(new Vector3(0f, 0.345f, 0f), new Vector2(0.1f, 0.32f), Palette.MedicinesCross),
         FlatParts.Top(new Vector3(0f, 0.346f, 0f), new Vector2(0.32f, 0.1f), Palette.MedicinesCross),
     });
 
     // The same items with another resting on them in a stack: their tops and the marks there lie hidden.
     private static readonly Model BulletSlotCovered = new("Bullet slot covered",
-        FlatParts.Walls(new Vector3(0f, 0.15f, 0f), BulletSlotSize, Palette.BulletsDark).ToArray());
+        FlatParts.Walls(Standing(BulletSlotSize), BulletSlotSize, Palette.BulletsDark).ToArray());
 
     private static readonly Model FoodSlotCovered = new("Food slot covered",
-        FlatParts.Walls(new Vector3(0f, 0.2f, 0f), FoodSlotSize, Palette.Foods).ToArray());
+        FlatParts.Walls(Standing(FoodSlotSize), FoodSlotSize, Palette.Foods).ToArray());
 
     private static readonly Model MedicineSlotCovered = new("Medicine slot covered",
-        FlatParts.Walls(new Vector3(0f, 0.17f, 0f), MedicineSlotSize, Palette.Medicines).ToArray());
+        FlatParts.Walls(Standing(MedicineSlotSize), MedicineSlotSize, Palette.Medicines).ToArray());
 
     public static Model Carried(ItemTypeId kind) => kind switch
     {
