@@ -71,9 +71,7 @@ public sealed class BaseSceneTests : IDisposable
         var whole = ItemModels.Slot(storage.ItemType);
         foreach (var slot in slots.Where(s => s.gameObject.activeSelf))
         {
-            var p = slot.position;
-            var covered = slots.Any(s => s.gameObject.activeSelf && s.position.Y > p.Y + 0.01f
-                && MathF.Abs(s.position.X - p.X) < 0.01f && MathF.Abs(s.position.Z - p.Z) < 0.01f);
+            var covered = slots.Any(s => s.gameObject.activeSelf && Above(s.position, slot.position));
             var model = slot.gameObject.GetComponent<ModelRenderer>()!.model;
             Assert.True(covered || ReferenceEquals(model, whole),
                 $"{slot.name} of {storage.name} is uncovered but draws {model?.Name} with {storage.CurrentCountItems} left");
@@ -92,11 +90,14 @@ public sealed class BaseSceneTests : IDisposable
             {
                 continue;
             }
-            Assert.True(slots.Any(s => s.gameObject.activeSelf && s.position.Y < p.Y - 0.01f
-                    && MathF.Abs(s.position.X - p.X) < 0.01f && MathF.Abs(s.position.Z - p.Z) < 0.01f),
+            Assert.True(slots.Any(s => s.gameObject.activeSelf && Above(p, s.position)),
                 $"{slot.name} of {storage.name} floats with {storage.CurrentCountItems} left");
         }
     }
+
+    /// <summary>Whether <paramref name="upper"/> stands higher in the same column as <paramref name="lower"/>.</summary>
+    private static bool Above(Vector3 upper, Vector3 lower) => upper.Y > lower.Y + 0.01f
+        && MathF.Abs(upper.X - lower.X) < 0.01f && MathF.Abs(upper.Z - lower.Z) < 0.01f;
 
     [Fact]
     public void The_scene_has_what_later_areas_build_on()
